@@ -1,0 +1,71 @@
+namespace ForestMouse.Runtime.Animation;
+
+/// <summary>Named states and rules that pick a state from the bool parameters.</summary>
+public sealed class AnimatorController
+{
+    public AnimatorController(string name, string defaultState, IEnumerable<(string State, Func<Animator, bool> When)>? rules = null)
+    {
+        Name = name;
+        DefaultState = defaultState;
+        Rules = rules?.ToList() ?? new();
+    }
+
+    public string Name { get; }
+
+    public string DefaultState { get; }
+
+    /// <summary>Checked in order each frame; the first rule that holds names the state.</summary>
+    public List<(string State, Func<Animator, bool> When)> Rules { get; }
+}
+
+public enum AnimatorUpdateMode { Normal, UnscaledTime }
+
+/// <summary>A parameter-driven animator: bool parameters and named states.</summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+
+    public AnimatorController? Controller { get; set; }
+
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state playing now.</summary>
+    public string CurrentState { get; private set; } = "";
+
+    /// <summary>Seconds spent in the current state (scaled or real time, by update mode).</summary>
+    public float StateTime { get; internal set; }
+
+    public IReadOnlyDictionary<string, bool> Bools => _bools;
+
+    public void SetBool(string name, bool value)
+    {
+        _bools[name] = value;
+        Evaluate();
+    }
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    /// <summary>Switches to a state at once.</summary>
+    public void Play(string state)
+    {
+        if (CurrentState != state) StateTime = 0f;
+        CurrentState = state;
+    }
+
+    /// <summary>Applies the controller's rules to the current parameters.</summary>
+    public void Evaluate()
+    {
+        if (Controller is null) return;
+        foreach (var (state, when) in Controller.Rules)
+        {
+            if (when(this))
+            {
+                Play(state);
+                return;
+            }
+        }
+        Play(Controller.DefaultState);
+    }
+}

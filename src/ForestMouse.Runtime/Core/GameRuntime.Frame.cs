@@ -1,0 +1,91 @@
+namespace ForestMouse.Runtime;
+
+public sealed partial class GameRuntime
+{
+    /// <summary>
+    /// Runs one frame. The order is fixed and this is the one place it is written:
+    /// host messages and input → physics steps (every-physics-step callbacks, the world step,
+    /// trigger callbacks) → first-frame callbacks → every-frame callbacks → due delayed calls and
+    /// routines → late every-frame callbacks (cameras) → destruction → pending scene load →
+    /// settings written when they changed.
+    /// </summary>
+    public void Step(float realDeltaSeconds)
+    {
+        using var _ = Enter();
+        var physicsSteps = Time.BeginFrame(realDeltaSeconds);
+
+        Host.DeliverPending();
+        Input.BeginFrame();
+
+        for (var i = 0; i < physicsSteps; i++)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Time.AdvanceFixed();
+                foreach (var b in _physicsList.ToArray())
+                    if (b.IsRegistered && b.IsStarted) Guard(b, "physics step", b.EveryPhysicsStep);
+                Physics.Step(GameTime.FixedStep);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        RunFirstFrameCallbacks();
+
+        foreach (var b in _frameList.ToArray())
+            if (b.IsRegistered && b.IsStarted) Guard(b, "every frame", b.EveryFrame);
+
+        Scheduler.RunDue();
+
+        foreach (var b in _lateList.ToArray())
+            if (b.IsRegistered && b.IsStarted) Guard(b, "late every frame", b.LateEveryFrame);
+
+        Audio.Tick();
+        ApplyDestruction();
+        Scenes.ApplyPending();
+        Settings.SaveIfChanged();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    /// <summary>Runs <see cref="Step"/> <paramref name="frames"/> times with a fixed delta.</summary>
+    public void StepFrames(int frames, float deltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(deltaSeconds);
+    }
+
+    /// <summary>Steps frames of <paramref name="deltaSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float deltaSeconds = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / deltaSeconds - 1e-4f);
+        StepFrames(frames, deltaSeconds);
+    }
+
+    private void RunFirstFrameCallbacks()
+    {
+        if (_startQueue.Count == 0) return;
+        var queue = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in queue)
+        {
+            b.InStartQueue = false;
+            if (b.IsDestroyed || b.IsStarted) continue;
+            if (!b.IsRegistered)
+            {
+                continue; // it is queued again when it next becomes active
+            }
+            b.IsStarted = true;
+            Guard(b, "before first frame", b.BeforeFirstFrame);
+        }
+    }
+
+    /// <summary>Writes settings and stops: the clean end of a run.</summary>
+    public void Shutdown()
+    {
+        using var _ = Enter();
+        Settings.Save();
+    }
+}

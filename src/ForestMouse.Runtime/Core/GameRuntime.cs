@@ -1,0 +1,235 @@
+using System.Runtime.CompilerServices;
+using ForestMouse.Runtime.Audio;
+using ForestMouse.Runtime.Device;
+using ForestMouse.Runtime.Host;
+using ForestMouse.Runtime.Input;
+using ForestMouse.Runtime.Physics;
+using ForestMouse.Runtime.Rendering;
+using ForestMouse.Runtime.Resources;
+using ForestMouse.Runtime.Scenes;
+using ForestMouse.Runtime.Scheduling;
+using ForestMouse.Runtime.Settings;
+
+namespace ForestMouse.Runtime;
+
+/// <summary>
+/// One running game: its scene graph, clock, scheduler, scenes, settings and services.
+/// A runtime is a process: everything class-level lives here, so runtimes never share state.
+/// </summary>
+public sealed partial class GameRuntime
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Behaviour> _constructionQueue = new();
+    private int _constructionDepth;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Time = new GameTime();
+        Log = new PlatformLog();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot(), Log);
+        Settings = new SettingsStore(options.SettingsFolder, Log);
+        Input = new InputState();
+        Audio = new AudioSystem(this);
+        Device = new DeviceServices(Log);
+        Host = new HostBridge(this);
+        Physics = new PhysicsWorld(this);
+        Render = new RenderSettings();
+        RethrowErrors = options.RethrowErrors;
+        _current = this;
+    }
+
+    /// <summary>
+    /// The runtime of the running code: the one stepping on this thread, else the one made or
+    /// entered last on it.
+    /// </summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime on this thread.");
+
+    internal Dictionary<object, object?> ClassValues { get; } = new(ReferenceEqualityComparer.Instance);
+
+    public GameTime Time { get; }
+
+    public PlatformLog Log { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SettingsStore Settings { get; }
+
+    public InputState Input { get; }
+
+    public AudioSystem Audio { get; }
+
+    public DeviceServices Device { get; }
+
+    public HostBridge Host { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public RenderSettings Render { get; }
+
+    /// <summary>Tests set this so a fault in a behaviour fails the test instead of only being logged.</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>Makes this runtime current on this thread until the scope ends.</summary>
+    public IDisposable Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(() => _current = previous);
+    }
+
+    private sealed class Scope(Action onDispose) : IDisposable
+    {
+        public void Dispose() => onDispose();
+    }
+
+    // ---- objects ----
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live object, roots in creation order, each followed by its descendants.</summary>
+    public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name) { SceneName = Scenes.BuildingSceneName ?? Scenes.ActiveSceneName };
+        if (parent is null) _roots.Add(obj);
+        else obj.SetParentRaw(parent);
+        return obj;
+    }
+
+    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>First live object with this name (active ones only unless asked).</summary>
+    public SceneObject? FindObject(string name, bool includeInactive = false)
+        => AllObjects().FirstOrDefault(o => o.Name == name && (includeInactive || o.ActiveInHierarchy));
+
+    /// <summary>First live object by its path of names from a root ("Canvas/Pause/Resume").</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var root in _roots)
+        {
+            if (root.Name != parts[0] || root.IsDestroyed) continue;
+            if (parts.Length == 1) return root;
+            var found = root.Find(parts[1]);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>First component of a type on an active object (or any live object when asked).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null && (includeInactive || c is not Component { Enabled: false })) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+        => AllObjects().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+
+    /// <summary>Marks a root object (and so its children) to survive scene loads.</summary>
+    public void SurviveLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        foreach (var o in root.SelfAndDescendants()) o.SurvivesLoads = true;
+    }
+
+    /// <summary>A copy of a template object and its children, with their components and field values.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        using var _ = BeginConstruction();
+        var map = new Dictionary<SceneObject, SceneObject>();
+        var copy = CopyHierarchy(template, parent, map);
+        foreach (var (source, target) in map)
+            foreach (var c in source.Components.Where(c => !c.IsDestroyed))
+                target.AddComponentInstance(c.CloneFor(target, map), null);
+        return copy;
+    }
+
+    private SceneObject CopyHierarchy(SceneObject source, SceneObject? parent, Dictionary<SceneObject, SceneObject> map)
+    {
+        var copy = CreateObject(source.Name, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.ResetActiveSelf(source.ActiveSelf);
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotation = source.LocalRotation;
+        copy.LocalScale = source.LocalScale;
+        if (parent is null)
+        {
+            copy.Position = source.Position;
+            copy.Rotation = source.Rotation;
+        }
+        map[source] = copy;
+        foreach (var child in source.Children.Where(c => !c.IsDestroyed).ToArray())
+            CopyHierarchy(child, copy, map);
+        return copy;
+    }
+
+    // ---- construction: created callbacks wait until a whole scene or copy is built ----
+
+    /// <summary>Holds back created callbacks until the scope ends, so scene data is set first.</summary>
+    public IDisposable BeginConstruction()
+    {
+        _constructionDepth++;
+        return new Scope(EndConstruction);
+    }
+
+    private void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        var queue = _constructionQueue.ToArray();
+        _constructionQueue.Clear();
+        foreach (var b in queue)
+        {
+            b.PendingConstruction = false;
+            if (!b.IsDestroyed && b.Owner.ActiveInHierarchy && !b.IsAwake) Awaken(b);
+        }
+    }
+
+    // ---- errors ----
+
+    /// <summary>Runs a behaviour callback; a fault is logged (and rethrown when tests ask).</summary>
+    internal void Guard(Component owner, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+            Log.Error($"{owner.GetType().Name} on '{owner.Owner.Name}' failed in {what}: {inner}");
+            if (RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+        }
+    }
+}
+
+/// <summary>How a runtime is set up.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder the settings store keeps its file in; null keeps settings in memory only.</summary>
+    public string? SettingsFolder { get; init; }
+
+    /// <summary>Folder that resources are loaded from; defaults to the shipped assets folder.</summary>
+    public string? AssetsRoot { get; init; }
+
+    public bool RethrowErrors { get; init; }
+}

@@ -1,0 +1,51 @@
+namespace ForestMouse.Runtime.Device;
+
+/// <summary>The device's language as the platform reports it.</summary>
+public enum SystemLanguage
+{
+    Unknown, English, Chinese, ChineseSimplified, ChineseTraditional, French, German, Spanish, Japanese, Korean, Russian, Portuguese, Italian,
+}
+
+/// <summary>Services of the device: language, screen sleep, web addresses, quitting.</summary>
+public sealed class DeviceServices
+{
+    private readonly PlatformLog _log;
+    private readonly List<string> _openedAddresses = new();
+
+    internal DeviceServices(PlatformLog log) => _log = log;
+
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
+
+    /// <summary>Screen sleep time-out in seconds; negative values mean "never sleep".</summary>
+    public int SleepTimeout { get; set; } = -2;
+
+    /// <summary>The desktop hands addresses to the system's opener through this.</summary>
+    public Action<Uri>? AddressOpener { get; set; }
+
+    public IReadOnlyList<string> OpenedAddresses => _openedAddresses;
+
+    public bool QuitRequested { get; private set; }
+
+    public event Action? QuitRequestedEvent;
+
+    /// <summary>Opens a web address; only absolute http(s) addresses are passed on.</summary>
+    public bool OpenAddress(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _log.Warning($"Not opening '{address}': only http and https addresses are opened.");
+            return false;
+        }
+        _openedAddresses.Add(uri.AbsoluteUri);
+        AddressOpener?.Invoke(uri);
+        return true;
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        QuitRequestedEvent?.Invoke();
+    }
+
+    public PlatformLog Log => _log;
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace ForestMouse.Runtime.Input;
+
+/// <summary>
+/// The input the game reads: the virtual joystick, the standard axes, keys and the mouse.
+/// The desktop layer (or a script, or a test) feeds it; the runtime latches it at frame start.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _heldBefore = new();
+    private readonly HashSet<Key> _fed = new();
+    private readonly HashSet<Key> _tapped = new();
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _fedAxes = new(StringComparer.Ordinal);
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mouseBefore = new bool[3];
+    private readonly bool[] _mouseFed = new bool[3];
+
+    /// <summary>The on-screen (virtual) joystick: axes "Horizontal" and "Vertical" in [-1, 1].</summary>
+    public VirtualJoystick Joystick { get; } = new();
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    private Vector2 _fedMousePosition;
+    private Vector2 _fedMouseDelta;
+
+    /// <summary>Cursor locked to the window centre (the desktop applies it).</summary>
+    public bool CursorLocked { get; set; }
+
+    // ---- feeding (desktop, scripts, tests) ----
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) { _fed.Add(key); _tapped.Add(key); }
+        else _fed.Remove(key);
+    }
+
+    /// <summary>Presses and releases a key within one frame: it reads as down for that frame.</summary>
+    public void TapKey(Key key) => _tapped.Add(key);
+
+    /// <summary>Sets a standard input axis ("Horizontal", "Vertical", "Mouse X", ...).</summary>
+    public void SetAxis(string name, float value) => _fedAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    public void SetMouse(Vector2 position, Vector2 delta)
+    {
+        _fedMousePosition = position;
+        _fedMouseDelta += delta;
+    }
+
+    public void SetMouseButton(MouseButton button, bool down) => _mouseFed[(int)button] = down;
+
+    // ---- reading (game) ----
+
+    /// <summary>Held this frame.</summary>
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>Went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _held.Contains(key) && !_heldBefore.Contains(key);
+
+    /// <summary>Went up this frame.</summary>
+    public bool GetKeyUp(Key key) => !_held.Contains(key) && _heldBefore.Contains(key);
+
+    /// <summary>A standard input axis; 0 when nothing feeds it.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool GetMouseButton(MouseButton button) => _mouse[(int)button];
+
+    public bool GetMouseButtonDown(MouseButton button) => _mouse[(int)button] && !_mouseBefore[(int)button];
+
+    internal void BeginFrame()
+    {
+        _heldBefore.Clear();
+        _heldBefore.UnionWith(_held);
+        _held.Clear();
+        _held.UnionWith(_fed);
+        _held.UnionWith(_tapped);
+        _tapped.Clear();
+        _axes.Clear();
+        foreach (var (k, v) in _fedAxes) _axes[k] = v;
+        Array.Copy(_mouse, _mouseBefore, 3);
+        Array.Copy(_mouseFed, _mouse, 3);
+        MousePosition = _fedMousePosition;
+        MouseDelta = _fedMouseDelta;
+        _fedMouseDelta = Vector2.Zero;
+        Joystick.Latch();
+    }
+
+    internal void EndFrame() { }
+}
+
+/// <summary>The on-screen joystick's axes as the game reads them.</summary>
+public sealed class VirtualJoystick
+{
+    private float _fedH, _fedV;
+
+    public float Horizontal { get; private set; }
+
+    public float Vertical { get; private set; }
+
+    /// <summary>Reads an axis by its name, "Horizontal" or "Vertical".</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => Horizontal,
+        "Vertical" => Vertical,
+        _ => 0f,
+    };
+
+    /// <summary>Sets the stick; values are clamped to [-1, 1]. Read from the next frame on.</summary>
+    public void Set(float horizontal, float vertical)
+    {
+        _fedH = Math.Clamp(horizontal, -1f, 1f);
+        _fedV = Math.Clamp(vertical, -1f, 1f);
+    }
+
+    internal void Latch()
+    {
+        Horizontal = _fedH;
+        Vertical = _fedV;
+    }
+}

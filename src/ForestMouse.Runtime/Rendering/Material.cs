@@ -1,0 +1,15 @@
+namespace ForestMouse.Runtime.Rendering;
+
+/// <summary>Colour properties by name ("_Color", "_Tint", ...) and a main texture.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Rgba> _colors = new(StringComparer.Ordinal);
+
+    public string? MainTexture { get; set; }
+
+    public Rgba GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Rgba.White;
+
+    public void SetColor(string name, Rgba color) => _colors[name] = color;
+
+    public bool HasColor(string name) => _colors.ContainsKey(name);
+}

@@ -1,0 +1,54 @@
+namespace ForestMouse.Runtime.Resources;
+
+/// <summary>A text file loaded from the assets folder.</summary>
+public sealed record TextAsset(string Name, string Text);
+
+/// <summary>Loads resources by path (with or without extension) from the assets folder.</summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = { "", ".txt", ".csv", ".json", ".bytes" };
+    private readonly PlatformLog _log;
+
+    public ResourceStore(string root, PlatformLog log)
+    {
+        Root = System.IO.Path.GetFullPath(root);
+        _log = log;
+    }
+
+    public string Root { get; }
+
+    /// <summary>The assets folder shipped beside the program.</summary>
+    public static string DefaultRoot() => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Full path of a resource file, or null when there is none (or the path leaves the folder).</summary>
+    public string? Resolve(string path, IEnumerable<string> extensions)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        foreach (var ext in extensions)
+        {
+            var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, path + ext));
+            if (!full.StartsWith(Root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    /// <summary>A text asset, or null when the file is missing.</summary>
+    public TextAsset? LoadText(string path)
+    {
+        var full = Resolve(path, TextExtensions);
+        if (full is null) return null;
+        try
+        {
+            return new TextAsset(System.IO.Path.GetFileNameWithoutExtension(full), File.ReadAllText(full));
+        }
+        catch (IOException ex)
+        {
+            _log.Error($"Cannot read resource '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    public bool Exists(string path, params string[] extensions)
+        => Resolve(path, extensions.Length == 0 ? TextExtensions : extensions) is not null;
+}

@@ -1,0 +1,120 @@
+namespace ForestMouse.Runtime.Scenes;
+
+
+/// <summary>Named scene builders; loads replace the scene at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<string, Action<GameRuntime>> _builders = new();
+    private string? _pendingLoad;
+    private SceneLoadOperation? _pendingAsync;
+
+    internal SceneManager(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Name of the scene shown now (empty before the first load).</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    internal string? BuildingSceneName { get; private set; }
+
+    /// <summary>Raised after a scene has been built and become active.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public IReadOnlyCollection<string> Names => _builders.Keys;
+
+    public void Register(string name, Action<GameRuntime> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        EnsureRegistered(name);
+        _pendingLoad = name;
+    }
+
+    /// <summary>
+    /// Starts loading a scene in the background; it is built and shown at the end of the first
+    /// frame after <see cref="SceneLoadOperation.AllowSceneActivation"/> is set.
+    /// </summary>
+    public SceneLoadOperation LoadInBackground(string name)
+    {
+        EnsureRegistered(name);
+        _pendingAsync = new SceneLoadOperation(name);
+        return _pendingAsync;
+    }
+
+    /// <summary>Replaces the scene at once (start-up and tests; game code uses <see cref="Load"/>).</summary>
+    public void LoadNow(string name)
+    {
+        EnsureRegistered(name);
+        using var _ = _runtime.Enter();
+        Replace(name);
+    }
+
+    private void EnsureRegistered(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pendingAsync is { } op)
+        {
+            if (op.AllowSceneActivation)
+            {
+                _pendingAsync = null;
+                _pendingLoad = null;
+                Replace(op.SceneName);
+                op.Complete();
+                return;
+            }
+            op.MarkLoaded();
+        }
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            Replace(name);
+        }
+    }
+
+    private void Replace(string name)
+    {
+        foreach (var root in _runtime.Roots.ToArray())
+            if (!root.SurvivesLoads && !root.IsDestroyed) _runtime.DestroyObjectNow(root);
+        ActiveSceneName = name;
+        BuildingSceneName = name;
+        try
+        {
+            using (_runtime.BeginConstruction()) _builders[name](_runtime);
+        }
+        finally
+        {
+            BuildingSceneName = null;
+        }
+        _runtime.Log.Write($"[scene] {name}", LogLevel.Debug);
+        SceneLoaded?.Invoke(name);
+    }
+}
+
+/// <summary>A background scene load whose activation waits until allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>0.9 while loaded and waiting for activation, 1 once shown.</summary>
+    public float Progress { get; private set; }
+
+    public bool AllowSceneActivation { get; set; }
+
+    public bool IsDone { get; private set; }
+
+    internal void MarkLoaded() => Progress = 0.9f;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+    }
+}

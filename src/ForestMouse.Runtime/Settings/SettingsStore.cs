@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace ForestMouse.Runtime.Settings;
+
+/// <summary>
+/// The persistent settings store: 32-bit integers and strings under exact text keys, kept in one
+/// JSON file that is replaced atomically.
+/// </summary>
+/// <remarks>
+/// A key holds one value of one type. The file is written at the end of a frame that changed a
+/// value and on shutdown, never in place: temp file in the same folder, flushed, renamed over.
+/// </remarks>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+    public const string BackupFileName = "settings.backup.json";
+    private const string FormatName = "forestmouse-settings";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly PlatformLog _log;
+    private bool _changed;
+    private bool _saveFailing;
+
+    public SettingsStore(string? folder, PlatformLog log)
+    {
+        Folder = folder;
+        _log = log;
+        if (folder is not null) LoadFromDisk();
+    }
+
+    /// <summary>The folder the file lives in; null keeps everything in memory.</summary>
+    public string? Folder { get; }
+
+    public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
+
+    public string? BackupPath => Folder is null ? null : Path.Combine(Folder, BackupFileName);
+
+    /// <summary>Test hook: runs after the temp file is written and before it replaces the old file.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    public IReadOnlyDictionary<string, string> Strings => _strings;
+
+    /// <summary>True when a change has not reached the file yet.</summary>
+    public bool HasUnsavedChanges => _changed;
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _strings.Remove(key);
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _ints[key] = value;
+        _changed = true;
+    }
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string defaultValue) => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _ints.Remove(key);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _strings[key] = value;
+        _changed = true;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    /// <summary>Removes every key. What was there is first kept as the backup file.</summary>
+    public void DeleteAll()
+    {
+        if (_ints.Count == 0 && _strings.Count == 0) return;
+        if (BackupPath is { } backup)
+        {
+            try
+            {
+                WriteAtomically(backup, Serialize());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not keep a backup of the settings before clearing them: {ex.Message}");
+            }
+        }
+        _ints.Clear();
+        _strings.Clear();
+        _changed = true;
+    }
+
+    /// <summary>Puts back the contents from before the last delete-all. False when there is no backup.</summary>
+    public bool RestoreBackup()
+    {
+        if (BackupPath is not { } backup || !File.Exists(backup)) return false;
+        try
+        {
+            var (ints, strings) = Parse(File.ReadAllText(backup, Encoding.UTF8));
+            _ints.Clear();
+            _strings.Clear();
+            foreach (var (k, v) in ints) _ints[k] = v;
+            foreach (var (k, v) in strings) _strings[k] = v;
+            _changed = true;
+            Save();
+            _log.Write($"Settings restored from '{backup}'.");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or JsonException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not restore the settings backup '{backup}': {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the file when something changed since the last write.</summary>
+    public void SaveIfChanged()
+    {
+        if (_changed) Save();
+    }
+
+    /// <summary>Writes the file now (atomically). A failure is logged and retried at the next change.</summary>
+    public void Save()
+    {
+        if (FilePath is not { } path)
+        {
+            _changed = false;
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            WriteAtomically(path, Serialize());
+            _changed = false;
+            _saveFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailing) _log.Error($"Could not write the settings file '{path}': {ex.Message}");
+            _saveFailing = true;
+        }
+    }
+
+    private void WriteAtomically(string path, string contents)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(contents);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        BeforeReplace?.Invoke(temp);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteString("format", FormatName);
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var key in _ints.Keys.Concat(_strings.Keys).Order(StringComparer.Ordinal))
+            {
+                if (_ints.TryGetValue(key, out var i)) w.WriteNumber(key, i);
+                else w.WriteString(key, _strings[key]);
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static (Dictionary<string, int> Ints, Dictionary<string, string> Strings) Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            throw new FormatException("not a settings file of this game");
+        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            throw new FormatException("no \"values\" object");
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in values.EnumerateObject())
+        {
+            switch (p.Value.ValueKind)
+            {
+                case JsonValueKind.Number when p.Value.TryGetInt32(out var i): ints[p.Name] = i; break;
+                case JsonValueKind.String: strings[p.Name] = p.Value.GetString()!; break;
+                default: throw new FormatException($"key \"{p.Name}\" holds neither a 32-bit integer nor a string");
+            }
+        }
+        return (ints, strings);
+    }
+
+    private void LoadFromDisk()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var (ints, strings) = Parse(File.ReadAllText(path, Encoding.UTF8));
+            foreach (var (k, v) in ints) _ints[k] = v;
+            foreach (var (k, v) in strings) _strings[k] = v;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or DecoderFallbackException)
+        {
+            MoveAside(path, ex.Message);
+        }
+        catch (IOException ex)
+        {
+            _log.Error($"Could not read the settings file '{path}': {ex.Message}; starting with empty settings for this run.");
+        }
+    }
+
+    private void MoveAside(string path, string fault)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var copy = Path.Combine(Folder!, $"settings.corrupt-{stamp}.json");
+        for (var n = 2; File.Exists(copy); n++) copy = Path.Combine(Folder!, $"settings.corrupt-{stamp}-{n}.json");
+        File.Move(path, copy);
+        _log.Error($"Settings file '{path}' is unreadable ({fault}); moved it to '{copy}' and started with empty settings.");
+    }
+}

@@ -1,0 +1,24 @@
+namespace ForestMouse.Runtime.UI;
+
+/// <summary>Text drawn in the 3D scene (price tags, labels over objects).</summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = "";
+
+    public float CharacterSize { get; set; } = 0.5f;
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The renderer's material (colour properties by name).</summary>
+    public Rendering.Material Material { get; set; } = new();
+}
+
+/// <summary>A sprite drawn in the 3D scene, facing the camera.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    public float Size { get; set; } = 1f;
+}
