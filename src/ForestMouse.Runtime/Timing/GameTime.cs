@@ -43,6 +43,7 @@ public sealed class GameTime
     /// <summary>Scaled time at the current physics step.</summary>
     public double FixedTime { get; private set; }
 
+    /// <summary>Number of the frame running now (frames counted from 1); between frames, the last one.</summary>
     public long FrameCount { get; private set; }
 
     public bool InPhysicsStep { get; internal set; }
@@ -53,6 +54,7 @@ public sealed class GameTime
         UnscaledDeltaTime = MathF.Min(realDelta, MaximumDeltaTime);
         FrameDeltaTime = UnscaledDeltaTime * _timeScale;
         SmoothDeltaTime = FrameCount == 0 ? FrameDeltaTime : SmoothDeltaTime + (FrameDeltaTime - SmoothDeltaTime) * 0.2f;
+        FrameCount++;
         TimeSinceStart += FrameDeltaTime;
         UnscaledTimeSinceStart += UnscaledDeltaTime;
 
@@ -70,5 +72,5 @@ public sealed class GameTime
 
     internal void AdvanceFixed() => FixedTime += FixedStep;
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame() { }
 }
