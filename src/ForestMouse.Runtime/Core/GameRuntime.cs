@@ -40,6 +40,7 @@ public sealed partial class GameRuntime
         Physics = new PhysicsWorld(this);
         Render = new RenderSettings();
         RethrowErrors = options.RethrowErrors;
+        if (options.LogToConsole) Log.AddSink(PlatformLog.ConsoleSink);
         _current = this;
     }
 
@@ -232,4 +233,7 @@ public sealed class RuntimeOptions
     public string? AssetsRoot { get; init; }
 
     public bool RethrowErrors { get; init; }
+
+    /// <summary>Also write every log line to the console (the desktop does; tests keep quiet).</summary>
+    public bool LogToConsole { get; init; }
 }

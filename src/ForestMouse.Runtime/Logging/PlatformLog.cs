@@ -18,6 +18,14 @@ public sealed class PlatformLog
 
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
+    /// <summary>Writes a line to standard output (errors to standard error).</summary>
+    public static void ConsoleSink(LogEntry e)
+    {
+        if (e.Level == LogLevel.Debug) return;
+        var w = e.Level == LogLevel.Error ? Console.Error : Console.Out;
+        w.WriteLine(e.Level == LogLevel.Info ? e.Text : $"[{e.Level.ToString().ToLowerInvariant()}] {e.Text}");
+    }
+
     public void Write(string text, LogLevel level = LogLevel.Info)
     {
         var entry = new LogEntry(level, text, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
