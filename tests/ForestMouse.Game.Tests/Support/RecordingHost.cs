@@ -3,9 +3,6 @@ using ForestMouse.Runtime.Host;
 
 namespace ForestMouse.Game.Tests.Support;
 
-/// <summary>One call the game made on the host: the method name and its argument (null when it takes none).</summary>
-public sealed record HostCall(string Method, object? Argument = null);
-
 /// <summary>
 /// A host activity for tests: records every call in order and answers the queries from the
 /// dictionaries the test fills. A query without an answer gets 0, false or "".
