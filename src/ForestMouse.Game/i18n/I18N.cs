@@ -1,4 +1,5 @@
 using System.Globalization;
+using ForestMouse.Game.Core;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Device;
 using ForestMouse.Runtime.Resources;
@@ -12,7 +13,7 @@ namespace ForestMouse.Game.I18n;
 public sealed class I18N : Behaviour
 {
     /// <summary>Settings key of the active game language, "EN" or "CH".</summary>
-    public const string GAME_LANG = "game_language";
+    public const string GAME_LANG = ProgressKeys.GameLanguage;
 
     private const LanguageCode _defaultLang = LanguageCode.EN;
 
