@@ -1,11 +1,110 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
 namespace ForestMouse.Runtime.Physics;
 
-/// <summary>The physics world of a runtime, stepped once per physics step.</summary>
+/// <summary>
+/// The physics world of a runtime, stepped once per physics step: game transforms are pushed into
+/// the engine, the engine steps, dynamic bodies are written back to their objects, then trigger
+/// volumes report enter, stay and leave.
+/// </summary>
+/// <remarks>
+/// The engine runs single-threaded with its deterministic solver, so the same inputs give the same
+/// positions, bit for bit. Its world is made when the first collider or rigid body appears.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    private const int AllButIgnoreRaycast = -5;
+
     private readonly GameRuntime _runtime;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private World? _world;
+    private int _nextId;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(GameRuntime runtime) => _runtime = runtime;
 
-    internal void Step(float dt) { }
+    ~PhysicsWorld() => _world?.Dispose();
+
+    /// <summary>Layer mask of every layer but <see cref="IgnoreRaycastLayer"/>: −5.</summary>
+    public int DefaultRaycastLayers => AllButIgnoreRaycast;
+
+    /// <summary>Objects on this layer (2) are left out of ray casts with the default mask.</summary>
+    public int IgnoreRaycastLayer => 2;
+
+    /// <summary>
+    /// Whether ray casts hit trigger volumes. Off by default, so a food volume under the mouse never
+    /// counts as ground.
+    /// </summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null) _world.Gravity = value;
+        }
+    }
+
+    private World World => _world ??= CreateWorld();
+
+    private World CreateWorld()
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity,
+            BroadPhaseFilter = new TriggerFilter(this),
+        };
+        return world;
+    }
+
+    internal void Register(Collider collider)
+    {
+        collider.Id = ++_nextId;
+        _colliders.Add(collider);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        body.Id = ++_nextId;
+        _rigidbodies.Add(body);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Body is not null) Detach(collider);
+        _colliders.Remove(collider);
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (body.Body is not null) RemoveBody(body);
+        _rigidbodies.Remove(body);
+    }
+
+    internal void Step(float dt)
+    {
+        if (_world is null && _colliders.Count == 0 && _rigidbodies.Count == 0) return;
+        Sync(applyMoves: true);
+        World.Step(dt, multiThread: false);
+        WriteBack();
+        UpdateTriggers();
+    }
+
+    /// <summary>Keeps trigger volumes out of the engine's contacts; their overlaps are found here.</summary>
+    private sealed class TriggerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+            => !physics.IsTriggerShape(proxyA) && !physics.IsTriggerShape(proxyB);
+    }
+
+    private bool IsTriggerShape(IDynamicTreeProxy proxy)
+        => proxy is Shape s && _shapeOwners.TryGetValue(s, out var c) && c.IsTrigger;
 }

@@ -1,0 +1,136 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace ForestMouse.Runtime.Physics;
+
+/// <remarks>
+/// Trigger volumes are this runtime's own: after each world step every live trigger is tested
+/// against every other live collider (the engine's tree for the broad phase, its convex overlap test
+/// for the narrow one) and the overlaps are compared with the previous step's. A pair counts when at
+/// least one side is a trigger and at least one side is carried by a rigid body (kinematic counts);
+/// two static colliders never report. Leaves are reported before enters and stays, so walking from
+/// one volume straight into the next ends inside the new one. A pair whose collider was switched off,
+/// deactivated or destroyed is forgotten without a leave; if it overlaps again once back, it enters
+/// again.
+/// </remarks>
+public sealed partial class PhysicsWorld
+{
+    private Dictionary<(Collider A, Collider B), (int A, int B)> _overlaps = new();
+    private Dictionary<(Collider A, Collider B), (int A, int B)> _nextOverlaps = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(Collider A, Collider B)> _pairOrder = new();
+
+    private enum TriggerReport { Enter, Stay, Leave }
+
+    private void UpdateTriggers()
+    {
+        FindOverlaps(_nextOverlaps);
+
+        _pairOrder.Clear();
+        foreach (var (pair, epochs) in _overlaps)
+            if (!_nextOverlaps.ContainsKey(pair) && StillLive(pair, epochs)) _pairOrder.Add(pair);
+        SortPairs(_pairOrder);
+        var reports = new List<(TriggerReport Kind, (Collider A, Collider B) Pair)>();
+        foreach (var pair in _pairOrder) reports.Add((TriggerReport.Leave, pair));
+
+        _pairOrder.Clear();
+        _pairOrder.AddRange(_nextOverlaps.Keys);
+        SortPairs(_pairOrder);
+        foreach (var pair in _pairOrder)
+        {
+            if (_overlaps.TryGetValue(pair, out var epochs) && epochs == _nextOverlaps[pair])
+                reports.Add((TriggerReport.Stay, pair));
+            else if (ReceiversReady(pair))
+                reports.Add((TriggerReport.Enter, pair));
+            else
+                _nextOverlaps.Remove(pair); // behaviours waiting for their first frame: it enters once they are ready
+        }
+
+        (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
+        _nextOverlaps.Clear();
+
+        foreach (var (kind, pair) in reports) Report(kind, pair);
+    }
+
+    private static bool StillLive((Collider A, Collider B) pair, (int A, int B) epochs)
+        => pair.A.IsLive && pair.B.IsLive && epochs == (pair.A.LiveEpoch, pair.B.LiveEpoch);
+
+    private static void SortPairs(List<(Collider A, Collider B)> pairs)
+        => pairs.Sort((x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+
+    private void FindOverlaps(Dictionary<(Collider A, Collider B), (int A, int B)> into)
+    {
+        into.Clear();
+        if (_world is null) return;
+        foreach (var trigger in _colliders)
+        {
+            if (!trigger.IsTrigger || !trigger.IsLive || trigger.Body is null) continue;
+            foreach (var shape in trigger.Shapes)
+            {
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                _world.DynamicTree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape otherShape || !_shapeOwners.TryGetValue(otherShape, out var other)) continue;
+                    if (other == trigger || !other.IsLive || other.Body == trigger.Body) continue;
+                    if (trigger.AttachedTo is null && other.AttachedTo is null) continue;
+                    var pair = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+                    if (into.ContainsKey(pair) || !Overlap(shape, otherShape)) continue;
+                    into.Add(pair, (pair.Item1.LiveEpoch, pair.Item2.LiveEpoch));
+                }
+            }
+        }
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var boxA = a.WorldBoundingBox;
+        var boxB = b.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(boxA, boxB)) return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    /// <summary>The objects told about a collider's contacts: its own, and its rigid body's when that is another.</summary>
+    private static IEnumerable<SceneObject> Receivers(Collider c)
+    {
+        yield return c.Owner;
+        if (c.AttachedTo is { } rb && rb.Owner != c.Owner) yield return rb.Owner;
+    }
+
+    private static bool ReceiversReady((Collider A, Collider B) pair)
+    {
+        foreach (var c in new[] { pair.A, pair.B })
+            foreach (var obj in Receivers(c))
+                foreach (var component in obj.Components)
+                    if (component is Behaviour { IsRegistered: true, IsStarted: false }) return false;
+        return true;
+    }
+
+    private void Report(TriggerReport kind, (Collider A, Collider B) pair)
+    {
+        // The trigger's own object hears first.
+        var (first, second) = pair.A.IsTrigger || !pair.B.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
+        Deliver(kind, first, second);
+        Deliver(kind, second, first);
+    }
+
+    private void Deliver(TriggerReport kind, Collider self, Collider other)
+    {
+        foreach (var obj in Receivers(self).ToArray())
+            foreach (var component in obj.Components.ToArray())
+            {
+                if (component is not Behaviour { IsRegistered: true, IsStarted: true } b) continue;
+                if (!self.IsLive || !other.IsLive) return;
+                switch (kind)
+                {
+                    case TriggerReport.Enter: _runtime.Guard(b, "trigger enter", () => b.TriggerEnter(other)); break;
+                    case TriggerReport.Stay: _runtime.Guard(b, "trigger stay", () => b.TriggerStay(other)); break;
+                    default: _runtime.Guard(b, "trigger leave", () => b.TriggerLeave(other)); break;
+                }
+            }
+    }
+}
