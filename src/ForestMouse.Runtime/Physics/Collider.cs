@@ -51,7 +51,7 @@ public abstract class Collider : Component, IActivationListener
     internal bool IsLive => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
     /// <summary>Call from every setter that changes the shape.</summary>
-    protected void Changed() => Version++;
+    private protected void Changed() => Version++;
 
     internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 

@@ -190,7 +190,6 @@ public sealed partial class PhysicsWorld
             c.SyncedRotation = c.Owner.Rotation;
             body.Position = c.SyncedPosition;
             body.Orientation = c.SyncedRotation;
-            WakeNeighbours(body);
         }
         else
         {

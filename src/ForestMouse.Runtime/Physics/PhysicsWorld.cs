@@ -61,6 +61,9 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             BroadPhaseFilter = new TriggerFilter(this),
+            // The engine's internal-edge filter drops contacts near mesh edges and vertices; a
+            // capsule standing on a terrain vertex then sinks into the ground.
+            NarrowPhaseFilter = null!,
         };
         return world;
     }
