@@ -1,0 +1,9 @@
+using ForestMouse.Runtime;
+
+namespace ForestMouse.Game.Core;
+
+/// <summary>The play camera's follow behaviour, as the level controller points it at the chosen mouse.</summary>
+public interface IFollowCamera
+{
+    SceneObject? target { get; set; }
+}

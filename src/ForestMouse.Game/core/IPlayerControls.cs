@@ -1,0 +1,14 @@
+namespace ForestMouse.Game.Core;
+
+/// <summary>
+/// What the level controller needs of the player controller: joystick steering at level start
+/// and the run and jump buttons. The mouse's controller implements it.
+/// </summary>
+public interface IPlayerControls
+{
+    bool MobileControls { get; set; }
+
+    void RunState();
+
+    void Jump();
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using ForestMouse.Game.Core;
+using ForestMouse.Game.I18n;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.UI;
+
+namespace ForestMouse.Game.Scenes;
+
+/// <summary>
+/// Builds the play screen: the landscape HUD (bars, coins, quest panel, joystick, action
+/// buttons) and its panels, every one in both languages.
+/// </summary>
+public static partial class PlayScreen
+{
+    // A warm forest palette: cream cards, wood-brown text, bright buttons.
+    internal static readonly Rgba Cream = Rgba.FromHex(0xFFF6E0);
+    internal static readonly Rgba Wood = Rgba.FromHex(0x5A3A1E);
+    internal static readonly Rgba Backdrop = new(0.04f, 0.07f, 0.04f, 0.68f);
+    internal static readonly Rgba Leaf = Rgba.FromHex(0x4CAF50);
+    internal static readonly Rgba Amber = Rgba.FromHex(0xFF9800);
+    internal static readonly Rgba Sky = Rgba.FromHex(0x2F80ED);
+    internal static readonly Rgba Stone = Rgba.FromHex(0x9E9E9E);
+    internal static readonly Rgba Berry = Rgba.FromHex(0xE53935);
+    internal static readonly Rgba Gold = Rgba.FromHex(0xFFC107);
+    internal static readonly Rgba Plum = Rgba.FromHex(0x8E5BD6);
+    internal static readonly Rgba Bark = Rgba.FromHex(0x8D6E63);
+    internal static readonly Rgba Shade = new(0f, 0f, 0f, 0.45f);
+    internal static readonly Rgba Glass = new(1f, 1f, 1f, 0.22f);
+
+    private static readonly Sprite PanelSprite = new("panel", Shape: SpriteShape.RoundedRect);
+    private static readonly Sprite CircleSprite = new("circle", Shape: SpriteShape.Circle);
+    private static readonly Sprite RectSprite = new("rect", Shape: SpriteShape.Rect);
+
+    /// <summary>Where the quest panel rests when shown, and tucked away past the left edge.</summary>
+    internal static readonly Vector2 QuestOutOffset = new(280, 200);
+    internal static readonly Vector2 QuestInOffset = new(-262, 200);
+
+    /// <summary>Builds the play screen under a new canvas. The panels start hidden.</summary>
+    public static PlayScreenWidgets Build(GameRuntime rt)
+    {
+        var w = new PlayScreenWidgets();
+        var canvas = rt.CreateObject("PlayCanvas");
+        canvas.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
+        canvas.AddComponent<UiRect>(r => { r.Anchor = Anchor.Stretch; r.Size = Vector2.Zero; });
+        w.Canvas = canvas;
+
+        BuildOverlays(rt, canvas, w);
+        BuildBars(rt, canvas, w);
+        BuildQuestPanel(rt, canvas, w);
+        BuildTopButtons(rt, canvas, w);
+        BuildJoystick(rt, canvas, w);
+        BuildActionButtons(rt, canvas, w);
+        BuildNotices(rt, canvas, w);
+        BuildPanels(rt, canvas, w);
+        return w;
+    }
+
+    /// <summary>Binds the buttons to the level controller's operations.</summary>
+    /// <remarks>
+    /// The attack, eat, collect and home buttons, the skip and extra-time accepting buttons and
+    /// the unlock offer belong to the fight, pickup and bonus code, which binds them itself.
+    /// </remarks>
+    public static void Bind(PlayScreenWidgets w, GameManager gm)
+    {
+        w.RunButton.AddListener(gm.MouseRun);
+        w.JumpButton.AddListener(gm.MouseJump);
+        w.PauseButton.AddListener(gm.Pause);
+        w.QuestButton.AddListener(gm.QuestBtn);
+        w.HelpButton.AddListener(gm.HelpBtnFun);
+        w.SkipButton.AddListener(gm.SkipOpen);
+
+        w.ResumeButton.AddListener(gm.Resume);
+        w.PauseRestartButton.AddListener(gm.Restart);
+        w.PauseMenuButton.AddListener(gm.Menu);
+
+        w.GameOverRestartButton.AddListener(gm.Restart);
+        w.GameOverMenuButton.AddListener(gm.Menu);
+
+        w.NextButton.AddListener(gm.Next);
+        w.LevelUpRestartButton.AddListener(gm.Restart);
+        w.LevelUpMenuButton.AddListener(gm.Menu);
+
+        w.TutorialCloseButton.AddListener(gm.TutorialsOff);
+        w.SkipNoButton.AddListener(gm.SkipClose);
+        w.ExtraTimeNoButton.AddListener(gm.ExtraTimeNo);
+
+        w.RateUs1YesButton.AddListener(gm.RateUS1OK);
+        w.RateUs1NoButton.AddListener(gm.RateUS1NO);
+        w.RateUs2YesButton.AddListener(gm.RateUS2OK);
+        w.RateUs2NoButton.AddListener(gm.RateUS2NO);
+        w.RateUs3YesButton.AddListener(gm.RateUS3OK);
+        w.RateUs3NoButton.AddListener(gm.RateUS3NO);
+    }
+
+    // ---- HUD ----
+
+    private static void BuildOverlays(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        // Under everything else, so the HUD stays readable through the red.
+        var lowHealth = Node(rt, "AttackedredImg2", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        w.AttackedredImg2 = Box(lowHealth, new Rgba(0.85f, 0f, 0f, 0.22f), RectSprite);
+        lowHealth.SetActive(false);
+
+        var hit = Node(rt, "AttackedredImg", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        w.AttackedredImg = Box(hit, new Rgba(1f, 0.1f, 0.05f, 0.38f), RectSprite);
+        hit.SetActive(false);
+    }
+
+    private static void BuildBars(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        w.PlayerFill = Bar(rt, canvas, "HealthBar", Anchor.TopLeft, new Vector2(214, 40), new Vector2(280, 28), Berry, "heart", out _);
+        w.StaminaFill = Bar(rt, canvas, "StaminaBar", Anchor.TopLeft, new Vector2(214, 86), new Vector2(280, 20), Gold, "lightning", out _);
+
+        var coins = Node(rt, "CoinCounter", canvas, Anchor.Top, new Vector2(0, 40), new Vector2(180, 54));
+        Box(coins, Shade);
+        var coinIcon = Node(rt, "CoinIcon", coins, Anchor.Left, new Vector2(27, 0), new Vector2(46, 46));
+        Box(coinIcon, Gold, CircleSprite, "coin");
+        w.GamePlayEarnings = Label(rt, coins, "GamePlayEarnings", "0", Anchor.Center, new Vector2(22, 0), new Vector2(120, 46), 32, Rgba.White);
+
+        // The enemy bar's panel is the third ancestor of its fill: the fight code hides it by that path.
+        var enemy = Node(rt, "EnemyPanel", canvas, Anchor.Top, new Vector2(0, 108), new Vector2(320, 44));
+        Box(enemy, Shade);
+        LocalLabel(rt, enemy, "Title", "Enemy", "敌人", Anchor.Left, new Vector2(46, 0), new Vector2(80, 36), 20, Rgba.White);
+        w.EnemyFill = Bar(rt, enemy, "EnemyBar", Anchor.Right, new Vector2(-110, 0), new Vector2(200, 20), Amber, null, out _);
+        w.EnemyPanel = enemy;
+        enemy.SetActive(false);
+    }
+
+    private static void BuildQuestPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        var panel = Node(rt, "QuestPanel", canvas, Anchor.TopLeft, QuestInOffset, new Vector2(520, 168));
+        Box(panel, new Rgba(0.12f, 0.2f, 0.1f, 0.78f));
+        panel.AddComponent<ForestMouse.Runtime.Animation.Animator>(a => a.Controller = new ForestMouse.Runtime.Animation.AnimatorController(
+            "QuestPanel", "questin", new (string, Func<ForestMouse.Runtime.Animation.Animator, bool>)[]
+            {
+                ("questout", x => x.GetBool("questout")),
+                ("questin", x => x.GetBool("questin")),
+            }));
+        panel.AddComponent<QuestPanelSlide>(s => { s.outOffset = QuestOutOffset; s.inOffset = QuestInOffset; });
+        w.QuestPanel = panel;
+
+        // Children by index: 0 header, 1 quest text, then the goal counters and done marks at
+        // the places the quest code addresses (2 berries, 3 nuts, 5 apple, 8 cheese; 4, 6, 7, 9, 10 kills).
+        var header = Node(rt, "Header", panel, Anchor.TopLeft, new Vector2(90, 26), new Vector2(160, 36));
+        var headerIcon = Node(rt, "Icon", header, Anchor.Left, new Vector2(16, 0), new Vector2(32, 32));
+        Box(headerIcon, Gold, CircleSprite, "quest");
+        LocalLabel(rt, header, "Title", "Quest", "任务", Anchor.Left, new Vector2(84, 0), new Vector2(100, 32), 24, Gold, TextAlignment.Left);
+
+        w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(260, 74), new Vector2(490, 56), 21, Rgba.White, TextAlignment.Left);
+
+        Counter(rt, panel, "BerryCounter", Berry, "0/3", 0);
+        Counter(rt, panel, "NutCounter", Bark, "0/3", 1);
+        DoneMark(rt, panel, "FrogDone", "Frog defeated", "青蛙已消灭", 0);
+        Counter(rt, panel, "AppleCounter", Leaf, "0/1", 2);
+        DoneMark(rt, panel, "SpiderDone", "Spider defeated", "蜘蛛已消灭", 0);
+        DoneMark(rt, panel, "LobsterDone", "Lobster defeated", "龙虾已消灭", 1);
+        Counter(rt, panel, "CheeseCounter", Gold, "0/3", 0);
+        DoneMark(rt, panel, "SquirrelDone", "Squirrel defeated", "松鼠已消灭", 0);
+        DoneMark(rt, panel, "TurtleDone", "Turtle defeated", "乌龟已消灭", 0);
+    }
+
+    private static void BuildTopButtons(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        w.PauseButton = RoundButton(rt, canvas, "PauseButton", Anchor.TopRight, new Vector2(-50, 46), 68, Sky, "pause", "pause", null, null);
+        w.QuestButton = RoundButton(rt, canvas, "QuestButton", Anchor.TopRight, new Vector2(-130, 46), 60, Gold, "quest", "quest", null, null);
+
+        w.HelpButton = RoundButton(rt, canvas, "HelpButton", Anchor.TopRight, new Vector2(-204, 46), 60, Leaf, null, null, null, null);
+        Label(rt, w.HelpButton.Owner, "Mark", "?", Anchor.Center, Vector2.Zero, new Vector2(50, 50), 34, Rgba.White);
+
+        w.SkipButton = PillButton(rt, canvas, "skipbtn", Anchor.TopRight, new Vector2(-318, 46), new Vector2(140, 56), Plum, "play", "Skip", "跳过", 24);
+    }
+
+    private static void BuildJoystick(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        var pad = Node(rt, "Joystick", canvas, Anchor.BottomLeft, new Vector2(170, -170), new Vector2(230, 230));
+        Box(pad, new Rgba(1f, 1f, 1f, 0.16f), CircleSprite);
+        var ring = Node(rt, "Ring", pad, Anchor.Center, Vector2.Zero, new Vector2(150, 150));
+        Box(ring, new Rgba(1f, 1f, 1f, 0.1f), CircleSprite);
+        var knob = Node(rt, "Knob", pad, Anchor.Center, Vector2.Zero, new Vector2(96, 96));
+        Box(knob, new Rgba(1f, 1f, 1f, 0.6f), CircleSprite);
+        var knobRect = knob.GetComponent<UiRect>()!;
+        pad.AddComponent<JoystickView>(v => v.knob = knobRect);
+        w.Joystick = pad;
+    }
+
+    private static void BuildActionButtons(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        w.AttackButton = RoundButton(rt, canvas, "AttackButton", Anchor.BottomRight, new Vector2(-130, -140), 150, Berry, "attack", "attack", "Attack", "攻击");
+        w.JumpButton = RoundButton(rt, canvas, "JumpButton", Anchor.BottomRight, new Vector2(-310, -90), 104, Sky, "jump", "jump", "Jump", "跳跃");
+        w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", "run", "Run", "奔跑");
+        w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", "eat", "Eat", "吃");
+        w.CollectButton = RoundButton(rt, canvas, "CollectBtn", Anchor.BottomRight, new Vector2(-310, -250), 90, Plum, "collect", "collect", "Collect", "收集");
+        w.HomeButton = RoundButton(rt, canvas, "homeButton", Anchor.BottomRight, new Vector2(-460, -250), 84, Bark, "home", "home", "Home", "回家");
+
+        // Usable only near an animal, food or a house; the fight and pickup code switch them.
+        w.AttackButton.Interactable = false;
+        w.EatButton.Interactable = false;
+        w.CollectButton.Interactable = false;
+        w.HomeButton.Interactable = false;
+    }
+
+    private static void BuildNotices(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
+    {
+        w.HealthAnimText = LocalLabel(rt, canvas, "HealthAnimText", "+ Health", "生命值 +", Anchor.TopLeft, new Vector2(440, 40), new Vector2(180, 36), 26, Rgba.FromHex(0x7CFC8A), TextAlignment.Left).Owner;
+        w.HealthAnimText.SetActive(false);
+
+        var coin = Node(rt, "CoinAnimImg", canvas, Anchor.Top, new Vector2(0, 100), new Vector2(130, 46));
+        Box(coin, Shade);
+        var coinIcon = Node(rt, "Icon", coin, Anchor.Left, new Vector2(23, 0), new Vector2(38, 38));
+        Box(coinIcon, Gold, CircleSprite, "coin");
+        Label(rt, coin, "Amount", "+50", Anchor.Center, new Vector2(18, 0), new Vector2(80, 40), 28, Gold);
+        coin.SetActive(false);
+        w.CoinAnimImg = coin;
+
+        w.BerryCollectimg = Notice(rt, canvas, "BerryCollectimg", Berry, "collect", "Berry collected!", "收集到浆果！");
+        w.nutsCollectImg = Notice(rt, canvas, "nutsCollectImg", Bark, "collect", "Nut collected!", "收集到坚果！");
+        w.appleCollectImg = Notice(rt, canvas, "appleCollectImg", Leaf, "collect", "Apple collected!", "收集到苹果！");
+        w.cheeseCollectImg = Notice(rt, canvas, "cheeseCollectImg", Gold, "collect", "Cheese collected!", "收集到奶酪！");
+        w.frogDeadimg = Notice(rt, canvas, "frogDeadimg", Berry, "attack", "Frog defeated!", "青蛙已被消灭！");
+        w.SpiderDeadImg = Notice(rt, canvas, "SpiderDeadImg", Berry, "attack", "Spider defeated!", "蜘蛛已被消灭！");
+        w.LobsterDeadImg = Notice(rt, canvas, "LobsterDeadImg", Berry, "attack", "Lobster defeated!", "龙虾已被消灭！");
+        w.squirrelDeadImg = Notice(rt, canvas, "squirrelDeadImg", Berry, "attack", "Squirrel defeated!", "松鼠已被消灭！");
+        w.TurtleDeadImg = Notice(rt, canvas, "TurtleDeadImg", Berry, "attack", "Turtle defeated!", "乌龟已被消灭！");
+
+        w.UnlockMouseButton = PillButton(rt, canvas, "mouse_Reward1", Anchor.Left, new Vector2(140, 10), new Vector2(240, 58), Leaf, "play", "Free Mouse", "免费老鼠", 24);
+        w.mouse_Reward1 = w.UnlockMouseButton.Owner;
+        w.mouse_Reward1.SetActive(false);
+        w.mouse_Reward2 = LocalLabel(rt, canvas, "mouse_Reward2", "Watch a video to unlock a new mouse", "观看视频解锁新老鼠", Anchor.Left, new Vector2(140, 56), new Vector2(260, 30), 16, Rgba.White).Owner;
+        w.mouse_Reward2.SetActive(false);
+    }
+
+    // ---- building blocks ----
+
+    internal static SceneObject Node(GameRuntime rt, string name, SceneObject parent, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = anchor;
+            r.Offset = offset;
+            r.Size = size;
+        });
+        return o;
+    }
+
+    internal static Image Box(SceneObject o, Rgba color, Sprite? sprite = null, string? icon = null)
+        => o.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite ?? PanelSprite;
+            i.Color = color;
+            i.Icon = icon;
+        });
+
+    /// <summary>A label whose text the game sets (numbers, quest text).</summary>
+    internal static TextLabel Label(GameRuntime rt, SceneObject parent, string name, string text, Anchor anchor, Vector2 offset, Vector2 size,
+        int fontSize, Rgba color, TextAlignment alignment = TextAlignment.Center, bool outline = true)
+    {
+        var o = Node(rt, name, parent, anchor, offset, size);
+        return o.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = color;
+            l.Alignment = alignment;
+            l.Outline = outline;
+        });
+    }
+
+    /// <summary>A label in both languages; it shows the active game language.</summary>
+    internal static TextLabel LocalLabel(GameRuntime rt, SceneObject parent, string name, string en, string ch, Anchor anchor, Vector2 offset, Vector2 size,
+        int fontSize, Rgba color, TextAlignment alignment = TextAlignment.Center, bool outline = true)
+    {
+        var label = Label(rt, parent, name, Pick(en, ch), anchor, offset, size, fontSize, color, alignment, outline);
+        label.Owner.AddComponent<LocalText>(t =>
+        {
+            t.en = en;
+            t.ch = ch;
+        });
+        return label;
+    }
+
+    /// <summary>The text of a pair for the active game language.</summary>
+    internal static string Pick(string en, string ch) => I18N.Language == LanguageCode.CH ? ch : en;
+
+    private static Image Bar(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Rgba fill, string? icon, out SceneObject frame)
+    {
+        frame = Node(rt, name, parent, anchor, offset, size);
+        Box(frame, Shade);
+        var track = Node(rt, "Track", frame, Anchor.Stretch, Vector2.Zero, new Vector2(4, 4));
+        Box(track, new Rgba(1f, 1f, 1f, 0.14f));
+        var fillObject = Node(rt, "Fill", track, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var image = Box(fillObject, fill);
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 1f;
+        if (icon is not null)
+        {
+            var d = size.Y + 20;
+            var badge = Node(rt, "Icon", frame, Anchor.Left, new Vector2(-d / 2 - 4, 0), new Vector2(d, d));
+            Box(badge, fill, CircleSprite, icon);
+        }
+        return image;
+    }
+
+    private static Button RoundButton(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, float diameter, Rgba color,
+        string? icon, string? binding, string? captionEn, string? captionCh)
+    {
+        var o = Node(rt, name, parent, anchor, offset, new Vector2(diameter, diameter));
+        Box(o, color, CircleSprite, icon);
+        var button = o.AddComponent<Button>(b => b.Binding = binding);
+        if (captionEn is not null && captionCh is not null)
+            LocalLabel(rt, o, "Caption", captionEn, captionCh, Anchor.Bottom, new Vector2(0, 16), new Vector2(diameter + 40, 26), 18, Rgba.White);
+        return button;
+    }
+
+    internal static Button PillButton(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Rgba color,
+        string? icon, string en, string ch, int fontSize = 28)
+    {
+        var o = Node(rt, name, parent, anchor, offset, size);
+        Box(o, color);
+        var button = o.AddComponent<Button>();
+        var textOffset = 0f;
+        if (icon is not null)
+        {
+            var d = size.Y - 16;
+            var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(d / 2 + 10, 0), new Vector2(d, d));
+            Box(badge, Glass, CircleSprite, icon);
+            textOffset = d / 2;
+        }
+        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(textOffset, 0), new Vector2(size.X - size.Y, size.Y - 8), fontSize, Rgba.White);
+        return button;
+    }
+
+    /// <summary>A goal counter of the quest panel: its text is on child 0. Slots share one row.</summary>
+    private static void Counter(GameRuntime rt, SceneObject panel, string name, Rgba color, string start, int slot)
+    {
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(82 + slot * 150, 134), new Vector2(130, 44));
+        Box(o, Shade);
+        Label(rt, o, "Count", start, Anchor.Right, new Vector2(-42, 0), new Vector2(70, 40), 26, Rgba.White);
+        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(22, 0), new Vector2(36, 36));
+        Box(icon, color, CircleSprite, "collect");
+        o.SetActive(false);
+    }
+
+    /// <summary>A done mark of a kill quest on the quest panel.</summary>
+    private static void DoneMark(GameRuntime rt, SceneObject panel, string name, string en, string ch, int slot)
+    {
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(110 + slot * 230, 134), new Vector2(210, 44));
+        Box(o, Leaf);
+        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(16, 0), new Vector2(170, 40), 20, Rgba.White);
+        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(22, 0), new Vector2(34, 34));
+        Box(icon, Glass, CircleSprite, "attack");
+        o.SetActive(false);
+    }
+
+    /// <summary>A short notice in the middle of the screen (pickups, kills).</summary>
+    private static SceneObject Notice(GameRuntime rt, SceneObject canvas, string name, Rgba color, string icon, string en, string ch)
+    {
+        var o = Node(rt, name, canvas, Anchor.Center, new Vector2(0, -150), new Vector2(420, 70));
+        Box(o, new Rgba(0.1f, 0.16f, 0.08f, 0.82f));
+        var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(42, 0), new Vector2(54, 54));
+        Box(badge, color, CircleSprite, icon);
+        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(30, 0), new Vector2(320, 56), 28, Rgba.White);
+        o.SetActive(false);
+        return o;
+    }
+}
