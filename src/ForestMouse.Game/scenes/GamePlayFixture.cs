@@ -19,11 +19,10 @@ public static class GamePlayFixture
     public const int LevelCount = GameManager.LastLevel + 1;
     public const int WayPointCount = 10;
 
-    /// <summary>The quest text the scene gives levels that write none (the tutorial and the last level).</summary>
-    internal static readonly (string En, string Ch) TutorialQuest = ("Walk into the house to finish the tutorial", "走进房子完成教学关");
-    internal static readonly (string En, string Ch) TurtleQuest = ("Find And Kill The Turtle", "找到并消灭乌龟");
-
-    /// <summary>Builds the scene's objects; call from a scene builder (or anywhere: creation waits until it returns).</summary>
+    /// <summary>
+    /// Builds the scene's objects; call from a scene builder after <c>PublisherRig.Build</c>, whose
+    /// language table the screen's texts read. Creation callbacks wait until it returns.
+    /// </summary>
     public static GamePlayScene Build(GameRuntime rt, GamePlaySettings? settings = null)
     {
         settings ??= new GamePlaySettings();
@@ -112,13 +111,7 @@ public static class GamePlayFixture
     {
         var level = rt.Settings.GetInt(ProgressKeys.CurentLevel);
         if (GameManager.QuestTextFor(level, LanguageCode.EN) is not null) return;
-        var (en, ch) = level == 0 ? TutorialQuest : TurtleQuest;
-        w.QuestText.Owner.AddComponent<LocalText>(t =>
-        {
-            t.en = en;
-            t.ch = ch;
-        });
-        w.QuestText.Text = PlayScreen.Pick(en, ch);
+        PlayScreen.Localise(w.QuestText, level == 0 ? PlayTexts.TutorialQuest : PlayTexts.TurtleQuest);
     }
 
     private static void Wire(GameManager gm, GamePlayScene scene, GamePlaySettings settings)

@@ -42,6 +42,7 @@ public static partial class PlayScreen
         var canvas = rt.CreateObject("PlayCanvas");
         canvas.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
         canvas.AddComponent<UiRect>(r => { r.Anchor = Anchor.Stretch; r.Size = Vector2.Zero; });
+        canvas.AddComponent<ScreenLanguage>();
         w.Canvas = canvas;
 
         BuildOverlays(rt, canvas, w);
@@ -120,7 +121,7 @@ public static partial class PlayScreen
         // The enemy bar's panel is the third ancestor of its fill: the fight code hides it by that path.
         var enemy = Node(rt, "EnemyPanel", canvas, Anchor.Top, new Vector2(0, 108), new Vector2(320, 44));
         Box(enemy, Shade);
-        LocalLabel(rt, enemy, "Title", "Enemy", "敌人", Anchor.Left, new Vector2(46, 0), new Vector2(80, 36), 20, Rgba.White);
+        LocalLabel(rt, enemy, "Title", PlayTexts.Enemy, Anchor.Left, new Vector2(46, 0), new Vector2(80, 36), 20, Rgba.White);
         w.EnemyFill = Bar(rt, enemy, "EnemyBar", Anchor.Right, new Vector2(-110, 0), new Vector2(200, 20), Amber, null, out _);
         w.EnemyPanel = enemy;
         enemy.SetActive(false);
@@ -144,30 +145,30 @@ public static partial class PlayScreen
         var header = Node(rt, "Header", panel, Anchor.TopLeft, new Vector2(90, 26), new Vector2(160, 36));
         var headerIcon = Node(rt, "Icon", header, Anchor.Left, new Vector2(16, 0), new Vector2(32, 32));
         Box(headerIcon, Gold, CircleSprite, "quest");
-        LocalLabel(rt, header, "Title", "Quest", "任务", Anchor.Left, new Vector2(84, 0), new Vector2(100, 32), 24, Gold, TextAlignment.Left);
+        LocalLabel(rt, header, "Title", PlayTexts.Quest, Anchor.Left, new Vector2(84, 0), new Vector2(100, 32), 24, Gold, TextAlignment.Left);
 
         w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(260, 74), new Vector2(490, 56), 21, Rgba.White, TextAlignment.Left);
 
         Counter(rt, panel, "BerryCounter", Berry, "0/3", 0);
         Counter(rt, panel, "NutCounter", Bark, "0/3", 1);
-        DoneMark(rt, panel, "FrogDone", "Frog defeated", "青蛙已消灭", 0);
+        DoneMark(rt, panel, "FrogDone", PlayTexts.FrogDefeated, 0);
         Counter(rt, panel, "AppleCounter", Leaf, "0/1", 2);
-        DoneMark(rt, panel, "SpiderDone", "Spider defeated", "蜘蛛已消灭", 0);
-        DoneMark(rt, panel, "LobsterDone", "Lobster defeated", "龙虾已消灭", 1);
+        DoneMark(rt, panel, "SpiderDone", PlayTexts.SpiderDefeated, 0);
+        DoneMark(rt, panel, "LobsterDone", PlayTexts.LobsterDefeated, 1);
         Counter(rt, panel, "CheeseCounter", Gold, "0/3", 0);
-        DoneMark(rt, panel, "SquirrelDone", "Squirrel defeated", "松鼠已消灭", 0);
-        DoneMark(rt, panel, "TurtleDone", "Turtle defeated", "乌龟已消灭", 0);
+        DoneMark(rt, panel, "SquirrelDone", PlayTexts.SquirrelDefeated, 0);
+        DoneMark(rt, panel, "TurtleDone", PlayTexts.TurtleDefeated, 0);
     }
 
     private static void BuildTopButtons(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        w.PauseButton = RoundButton(rt, canvas, "PauseButton", Anchor.TopRight, new Vector2(-50, 46), 68, Sky, "pause", "pause", null, null);
-        w.QuestButton = RoundButton(rt, canvas, "QuestButton", Anchor.TopRight, new Vector2(-130, 46), 60, Gold, "quest", "quest", null, null);
+        w.PauseButton = RoundButton(rt, canvas, "PauseButton", Anchor.TopRight, new Vector2(-50, 46), 68, Sky, "pause", "pause", null);
+        w.QuestButton = RoundButton(rt, canvas, "QuestButton", Anchor.TopRight, new Vector2(-130, 46), 60, Gold, "quest", "quest", null);
 
-        w.HelpButton = RoundButton(rt, canvas, "HelpButton", Anchor.TopRight, new Vector2(-204, 46), 60, Leaf, null, null, null, null);
+        w.HelpButton = RoundButton(rt, canvas, "HelpButton", Anchor.TopRight, new Vector2(-204, 46), 60, Leaf, null, null, null);
         Label(rt, w.HelpButton.Owner, "Mark", "?", Anchor.Center, Vector2.Zero, new Vector2(50, 50), 34, Rgba.White);
 
-        w.SkipButton = PillButton(rt, canvas, "skipbtn", Anchor.TopRight, new Vector2(-318, 46), new Vector2(140, 56), Plum, "play", "Skip", "跳过", 24);
+        w.SkipButton = PillButton(rt, canvas, "skipbtn", Anchor.TopRight, new Vector2(-318, 46), new Vector2(140, 56), Plum, "play", PlayTexts.Skip, 24);
     }
 
     private static void BuildJoystick(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
@@ -185,12 +186,12 @@ public static partial class PlayScreen
 
     private static void BuildActionButtons(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        w.AttackButton = RoundButton(rt, canvas, "AttackButton", Anchor.BottomRight, new Vector2(-130, -140), 150, Berry, "attack", "attack", "Attack", "攻击");
-        w.JumpButton = RoundButton(rt, canvas, "JumpButton", Anchor.BottomRight, new Vector2(-310, -90), 104, Sky, "jump", "jump", "Jump", "跳跃");
-        w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", "run", "Run", "奔跑");
-        w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", "eat", "Eat", "吃");
-        w.CollectButton = RoundButton(rt, canvas, "CollectBtn", Anchor.BottomRight, new Vector2(-310, -250), 90, Plum, "collect", "collect", "Collect", "收集");
-        w.HomeButton = RoundButton(rt, canvas, "homeButton", Anchor.BottomRight, new Vector2(-460, -250), 84, Bark, "home", "home", "Home", "回家");
+        w.AttackButton = RoundButton(rt, canvas, "AttackButton", Anchor.BottomRight, new Vector2(-130, -140), 150, Berry, "attack", "attack", PlayTexts.Attack);
+        w.JumpButton = RoundButton(rt, canvas, "JumpButton", Anchor.BottomRight, new Vector2(-310, -90), 104, Sky, "jump", "jump", PlayTexts.Jump);
+        w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", "run", PlayTexts.Run);
+        w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", "eat", PlayTexts.Eat);
+        w.CollectButton = RoundButton(rt, canvas, "CollectBtn", Anchor.BottomRight, new Vector2(-310, -250), 90, Plum, "collect", "collect", PlayTexts.Collect);
+        w.HomeButton = RoundButton(rt, canvas, "homeButton", Anchor.BottomRight, new Vector2(-460, -250), 84, Bark, "home", "home", PlayTexts.GoHome);
 
         // Usable only near an animal, food or a house; the fight and pickup code switch them.
         w.AttackButton.Interactable = false;
@@ -201,7 +202,7 @@ public static partial class PlayScreen
 
     private static void BuildNotices(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        w.HealthAnimText = LocalLabel(rt, canvas, "HealthAnimText", "+ Health", "生命值 +", Anchor.TopLeft, new Vector2(440, 40), new Vector2(180, 36), 26, Rgba.FromHex(0x7CFC8A), TextAlignment.Left).Owner;
+        w.HealthAnimText = LocalLabel(rt, canvas, "HealthAnimText", PlayTexts.HealthUp, Anchor.TopLeft, new Vector2(440, 40), new Vector2(180, 36), 26, Rgba.FromHex(0x7CFC8A), TextAlignment.Left).Owner;
         w.HealthAnimText.SetActive(false);
 
         var coin = Node(rt, "CoinAnimImg", canvas, Anchor.Top, new Vector2(0, 100), new Vector2(130, 46));
@@ -212,20 +213,20 @@ public static partial class PlayScreen
         coin.SetActive(false);
         w.CoinAnimImg = coin;
 
-        w.BerryCollectimg = Notice(rt, canvas, "BerryCollectimg", Berry, "collect", "Berry collected!", "收集到浆果！");
-        w.nutsCollectImg = Notice(rt, canvas, "nutsCollectImg", Bark, "collect", "Nut collected!", "收集到坚果！");
-        w.appleCollectImg = Notice(rt, canvas, "appleCollectImg", Leaf, "collect", "Apple collected!", "收集到苹果！");
-        w.cheeseCollectImg = Notice(rt, canvas, "cheeseCollectImg", Gold, "collect", "Cheese collected!", "收集到奶酪！");
-        w.frogDeadimg = Notice(rt, canvas, "frogDeadimg", Berry, "attack", "Frog defeated!", "青蛙已被消灭！");
-        w.SpiderDeadImg = Notice(rt, canvas, "SpiderDeadImg", Berry, "attack", "Spider defeated!", "蜘蛛已被消灭！");
-        w.LobsterDeadImg = Notice(rt, canvas, "LobsterDeadImg", Berry, "attack", "Lobster defeated!", "龙虾已被消灭！");
-        w.squirrelDeadImg = Notice(rt, canvas, "squirrelDeadImg", Berry, "attack", "Squirrel defeated!", "松鼠已被消灭！");
-        w.TurtleDeadImg = Notice(rt, canvas, "TurtleDeadImg", Berry, "attack", "Turtle defeated!", "乌龟已被消灭！");
+        w.BerryCollectimg = Notice(rt, canvas, "BerryCollectimg", Berry, "collect", PlayTexts.BerryCollected);
+        w.nutsCollectImg = Notice(rt, canvas, "nutsCollectImg", Bark, "collect", PlayTexts.NutCollected);
+        w.appleCollectImg = Notice(rt, canvas, "appleCollectImg", Leaf, "collect", PlayTexts.AppleCollected);
+        w.cheeseCollectImg = Notice(rt, canvas, "cheeseCollectImg", Gold, "collect", PlayTexts.CheeseCollected);
+        w.frogDeadimg = Notice(rt, canvas, "frogDeadimg", Berry, "attack", PlayTexts.FrogDefeated);
+        w.SpiderDeadImg = Notice(rt, canvas, "SpiderDeadImg", Berry, "attack", PlayTexts.SpiderDefeated);
+        w.LobsterDeadImg = Notice(rt, canvas, "LobsterDeadImg", Berry, "attack", PlayTexts.LobsterDefeated);
+        w.squirrelDeadImg = Notice(rt, canvas, "squirrelDeadImg", Berry, "attack", PlayTexts.SquirrelDefeated);
+        w.TurtleDeadImg = Notice(rt, canvas, "TurtleDeadImg", Berry, "attack", PlayTexts.TurtleDefeated);
 
-        w.UnlockMouseButton = PillButton(rt, canvas, "mouse_Reward1", Anchor.Left, new Vector2(140, 10), new Vector2(240, 58), Leaf, "play", "Free Mouse", "免费老鼠", 24);
+        w.UnlockMouseButton = PillButton(rt, canvas, "mouse_Reward1", Anchor.Left, new Vector2(140, 10), new Vector2(240, 58), Leaf, "play", PlayTexts.FreeMouse, 24);
         w.mouse_Reward1 = w.UnlockMouseButton.Owner;
         w.mouse_Reward1.SetActive(false);
-        w.mouse_Reward2 = LocalLabel(rt, canvas, "mouse_Reward2", "Watch a video to unlock a new mouse", "观看视频解锁新老鼠", Anchor.Left, new Vector2(140, 56), new Vector2(260, 30), 16, Rgba.White).Owner;
+        w.mouse_Reward2 = LocalLabel(rt, canvas, "mouse_Reward2", PlayTexts.FreeMouseNote, Anchor.Left, new Vector2(140, 56), new Vector2(260, 30), 16, Rgba.White).Owner;
         w.mouse_Reward2.SetActive(false);
     }
 
@@ -267,20 +268,25 @@ public static partial class PlayScreen
     }
 
     /// <summary>A label in both languages; it shows the active game language.</summary>
-    internal static TextLabel LocalLabel(GameRuntime rt, SceneObject parent, string name, string en, string ch, Anchor anchor, Vector2 offset, Vector2 size,
+    internal static TextLabel LocalLabel(GameRuntime rt, SceneObject parent, string name, PlayText text, Anchor anchor, Vector2 offset, Vector2 size,
         int fontSize, Rgba color, TextAlignment alignment = TextAlignment.Center, bool outline = true)
     {
-        var label = Label(rt, parent, name, Pick(en, ch), anchor, offset, size, fontSize, color, alignment, outline);
-        label.Owner.AddComponent<LocalText>(t =>
-        {
-            t.en = en;
-            t.ch = ch;
-        });
+        var label = Label(rt, parent, name, "", anchor, offset, size, fontSize, color, alignment, outline);
+        Localise(label, text);
         return label;
     }
 
-    /// <summary>The text of a pair for the active game language.</summary>
-    internal static string Pick(string en, string ch) => I18N.Language == LanguageCode.CH ? ch : en;
+    /// <summary>Makes a label follow the game language; hidden labels catch up when shown.</summary>
+    internal static void Localise(TextLabel label, PlayText text)
+    {
+        label.Text = LocalText.Resolve(text.Key, text.En, text.Ch);
+        label.Owner.AddComponent<LocalText>(t =>
+        {
+            t.key = text.Key;
+            t.en = text.En;
+            t.ch = text.Ch;
+        });
+    }
 
     private static Image Bar(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Rgba fill, string? icon, out SceneObject frame)
     {
@@ -302,18 +308,18 @@ public static partial class PlayScreen
     }
 
     private static Button RoundButton(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, float diameter, Rgba color,
-        string? icon, string? binding, string? captionEn, string? captionCh)
+        string? icon, string? binding, PlayText? caption)
     {
         var o = Node(rt, name, parent, anchor, offset, new Vector2(diameter, diameter));
         Box(o, color, CircleSprite, icon);
         var button = o.AddComponent<Button>(b => b.Binding = binding);
-        if (captionEn is not null && captionCh is not null)
-            LocalLabel(rt, o, "Caption", captionEn, captionCh, Anchor.Bottom, new Vector2(0, 16), new Vector2(diameter + 40, 26), 18, Rgba.White);
+        if (caption is { } c)
+            LocalLabel(rt, o, "Caption", c, Anchor.Bottom, new Vector2(0, 16), new Vector2(diameter + 40, 26), 18, Rgba.White);
         return button;
     }
 
     internal static Button PillButton(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Rgba color,
-        string? icon, string en, string ch, int fontSize = 28)
+        string? icon, PlayText text, int fontSize = 28)
     {
         var o = Node(rt, name, parent, anchor, offset, size);
         Box(o, color);
@@ -326,7 +332,7 @@ public static partial class PlayScreen
             Box(badge, Glass, CircleSprite, icon);
             textOffset = d / 2;
         }
-        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(textOffset, 0), new Vector2(size.X - size.Y, size.Y - 8), fontSize, Rgba.White);
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(textOffset, 0), new Vector2(size.X - size.Y, size.Y - 8), fontSize, Rgba.White);
         return button;
     }
 
@@ -342,24 +348,24 @@ public static partial class PlayScreen
     }
 
     /// <summary>A done mark of a kill quest on the quest panel.</summary>
-    private static void DoneMark(GameRuntime rt, SceneObject panel, string name, string en, string ch, int slot)
+    private static void DoneMark(GameRuntime rt, SceneObject panel, string name, PlayText text, int slot)
     {
         var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(110 + slot * 230, 134), new Vector2(210, 44));
         Box(o, Leaf);
-        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(16, 0), new Vector2(170, 40), 20, Rgba.White);
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(16, 0), new Vector2(170, 40), 20, Rgba.White);
         var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(22, 0), new Vector2(34, 34));
         Box(icon, Glass, CircleSprite, "attack");
         o.SetActive(false);
     }
 
     /// <summary>A short notice in the middle of the screen (pickups, kills).</summary>
-    private static SceneObject Notice(GameRuntime rt, SceneObject canvas, string name, Rgba color, string icon, string en, string ch)
+    private static SceneObject Notice(GameRuntime rt, SceneObject canvas, string name, Rgba color, string icon, PlayText text)
     {
         var o = Node(rt, name, canvas, Anchor.Center, new Vector2(0, -150), new Vector2(420, 70));
         Box(o, new Rgba(0.1f, 0.16f, 0.08f, 0.82f));
         var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(42, 0), new Vector2(54, 54));
         Box(badge, color, CircleSprite, icon);
-        LocalLabel(rt, o, "Label", en, ch, Anchor.Center, new Vector2(30, 0), new Vector2(320, 56), 28, Rgba.White);
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(30, 0), new Vector2(320, 56), 28, Rgba.White);
         o.SetActive(false);
         return o;
     }

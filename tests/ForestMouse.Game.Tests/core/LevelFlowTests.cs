@@ -42,7 +42,7 @@ public sealed class LevelFlowTests
         Assert.Equal(timeScale, rig.TimeScale);
         Assert.Equal(volume ?? Before, rig.Volume);
         Assert.Equal(panelShown, panel.ActiveSelf);
-        Assert.Equal(code is { } c ? new[] { c } : Array.Empty<int>(), rig.Host.States);
+        Assert.Equal(code is { } c ? new[] { c } : Array.Empty<int>(), rig.States);
         var iconCalls = rig.Host.Calls.Select(x => x.Method).Where(m => m is "openNativeIcon" or "closeNativeIcon").ToArray();
         Assert.Equal(icon is null ? Array.Empty<string>() : new[] { icon }, iconCalls);
         if (logLine is not null) Assert.True(rig.Runtime.Log.Contains(logLine));
@@ -112,7 +112,7 @@ public sealed class LevelFlowTests
         Assert.False(gm.gameoverpanel.ActiveSelf);
         Assert.Equal(1f, rig.TimeScale);
         Assert.Equal(1f, rig.Volume);
-        Assert.Empty(rig.Host.States);
+        Assert.Empty(rig.States);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class LevelFlowTests
 
         Assert.Equal(500, rig.Int(ProgressKeys.Points));
         Assert.Equal(4, rig.Int(ProgressKeys.UnlockedLevel));
-        Assert.Equal(new[] { 4, 7, 7 }, rig.Host.States);
+        Assert.Equal(new[] { 4, 7, 7 }, rig.States);
         Assert.Equal("500", rig.Manager.GamePlayEarnings.Text);
     }
 
@@ -282,7 +282,7 @@ public sealed class LevelFlowTests
         Assert.False(gm.ExtraTimePanel.ActiveSelf);
         Assert.True(gm.gameoverpanel.ActiveSelf);
         Assert.Equal((0f, 0f), (rig.TimeScale, rig.Volume));
-        Assert.Equal(new[] { 4, 7 }, rig.Host.States);
+        Assert.Equal(new[] { 4, 7 }, rig.States);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class LevelSetupTests
         }
 
         Assert.True(rig.Runtime.Log.Contains("开始游戏"));
-        Assert.Equal(new[] { 4 }, rig.Host.States);
+        Assert.Equal(new[] { 4 }, rig.States);
         Assert.Equal(1f, rig.TimeScale);
         Assert.Equal(1f, rig.Volume);
     }

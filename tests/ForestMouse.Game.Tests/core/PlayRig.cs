@@ -2,13 +2,14 @@ using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Tests.Support;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Tests.Core;
 
 /// <summary>
-/// A runtime with the publisher objects, a recording host, the play scene registered as
-/// "Game Play" and an empty "Main Menu".
+/// A runtime with a recording host, the play scene (with the publisher objects, outside test
+/// mode so every host call is recorded) registered as "Game Play" and an empty "Main Menu".
 /// </summary>
 public sealed class PlayRig
 {
@@ -17,21 +18,27 @@ public sealed class PlayRig
     public PlayRig(GamePlaySettings? settings = null)
     {
         Runtime = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        Runtime.Host.Activity = Host;
+        Host = RecordingHost.AttachTo(Runtime);
         Settings = settings ?? new GamePlaySettings { StorePageAddress = StorePage };
-        Runtime.Scenes.Register(GameManager.GamePlayScene, rt => Scene = GamePlayFixture.Build(rt, Settings));
-        Runtime.Scenes.Register(GameManager.MainMenuScene, rt => rt.CreateObject("MainMenuPlaceholder"));
-
-        var publisher = Runtime.CreateObject("Publisher");
-        publisher.AddComponent<Constant>(c => c.isTest = false);
-        publisher.AddComponent<RewardController>();
-        publisher.AddComponent<I18N>();
-        Runtime.SurviveLoads(publisher);
+        var publisher = new PublisherOptions { IsTest = false };
+        Runtime.Scenes.Register(GameManager.GamePlayScene, rt =>
+        {
+            PublisherRig.Build(rt, publisher);
+            Scene = GamePlayFixture.Build(rt, Settings);
+        });
+        Runtime.Scenes.Register(GameManager.MainMenuScene, rt =>
+        {
+            PublisherRig.Build(rt, publisher);
+            rt.CreateObject("MainMenuPlaceholder");
+        });
     }
 
     public GameRuntime Runtime { get; }
 
-    public RecordingHost Host { get; } = new();
+    public RecordingHost Host { get; }
+
+    /// <summary>The panel-state codes reported to the host since its calls were last cleared.</summary>
+    public IReadOnlyList<int> States => Host.CallsTo("changeState").Select(c => (int)c.Argument!).ToList();
 
     public GamePlaySettings Settings { get; }
 
@@ -42,13 +49,14 @@ public sealed class PlayRig
 
     public PlayScreenWidgets Screen => Scene.Screen;
 
-    /// <summary>Stores the level (and language), then builds the play scene; its first frame has not run yet.</summary>
+    /// <summary>Stores the level and the language, then builds the play scene; its first frame has not run yet.</summary>
     public PlayRig Load(int level, LanguageCode language = LanguageCode.EN)
     {
         using var _ = Runtime.Enter();
         Runtime.Settings.SetInt(ProgressKeys.CurentLevel, level);
-        I18N.instance.setLanguage(language);
+        Runtime.Settings.SetString(ProgressKeys.GameLanguage, language.ToString());
         Runtime.Scenes.LoadNow(GameManager.GamePlayScene);
+        I18N.instance.setLanguage(language);
         return this;
     }
 

@@ -63,13 +63,15 @@ public sealed class PlayScreenTests
 
         Assert.Equal(LanguageCode.CH, I18N.Language);
         Assert.Equal("CH", rig.Runtime.Settings.GetString(ProgressKeys.GameLanguage));
-        Assert.Equal("游戏暂停", w.PausePanel.Find("Card/Header/Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("语言", w.OptionsCard.Find("LanguageTitle")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("攻击", w.AttackButton.Owner.Find("Caption")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("找到并消灭青蛙", rig.Manager.questText.Text);
         Assert.Equal(PlayScreen.Leaf, w.ChineseButton.Owner.GetComponent<Image>()!.Color);
 
         w.OptionsBackButton.Click();
         Assert.True(w.PauseCard.ActiveSelf);
+        Assert.Equal("游戏暂停", w.PausePanel.Find("Card/Header/Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("游戏结束", rig.Manager.gameoverpanel.Find("Card/Header/Title")!.GetComponent<TextLabel>()!.Text);
         w.OptionsButton.Click();
         rig.Manager.Resume(); // closed while the options card is open
         w.PauseButton.Click();
@@ -88,6 +90,39 @@ public sealed class PlayScreenTests
         rig.Screen.EnglishButton.Click();
 
         Assert.Equal("Walk into the house to finish the tutorial", rig.Manager.questText.Text);
+    }
+
+    [Fact]
+    public void The_language_file_row_wins_over_the_built_in_pair_and_a_missing_row_falls_back()
+    {
+        new PlayRig().Start(3, LanguageCode.EN);
+
+        Assert.Equal("Paused", LocalText.Resolve("title_pause", "X", "Y"));
+        Assert.Equal("X", LocalText.Resolve("no_such_row", "X", "Y"));
+        Assert.Equal("X", LocalText.Resolve("", "X", "Y"));
+    }
+
+    [Fact]
+    public void Every_play_text_fits_the_language_file()
+    {
+        var keyed = PlayTexts.All.Where(t => t.Key.Length > 0).ToList();
+
+        Assert.Equal(keyed.Count, keyed.Select(t => t.Key).Distinct().Count());
+        Assert.All(PlayTexts.All, t => Assert.DoesNotContain(',', t.En + t.Ch));
+    }
+
+    [Fact]
+    public void After_a_reload_a_language_change_reaches_the_new_screen_only()
+    {
+        var rig = new PlayRig().Start(3, LanguageCode.EN);
+        var oldTitle = rig.Screen.PausePanel.Find("Card/Header/Title")!.GetComponent<TextLabel>()!;
+        rig.Manager.Restart();
+        rig.Seconds(2.6f);
+
+        I18N.instance.setLanguage(LanguageCode.CH);
+
+        Assert.Equal("Paused", oldTitle.Text);
+        Assert.Equal("游戏暂停", rig.Screen.PausePanel.Find("Card/Header/Title")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
