@@ -119,7 +119,7 @@ public static partial class PlayScreen
         w.GamePlayEarnings = Label(rt, coins, "GamePlayEarnings", "0", Anchor.Center, new Vector2(22, 0), new Vector2(120, 46), 32, Rgba.White);
 
         // The enemy bar's panel is the third ancestor of its fill: the fight code hides it by that path.
-        var enemy = Node(rt, "EnemyPanel", canvas, Anchor.Top, new Vector2(0, 108), new Vector2(320, 44));
+        var enemy = Node(rt, "EnemyPanel", canvas, Anchor.Top, new Vector2(140, 100), new Vector2(320, 44));
         Box(enemy, Shade);
         LocalLabel(rt, enemy, "Title", PlayTexts.Enemy, Anchor.Left, new Vector2(46, 0), new Vector2(80, 36), 20, Rgba.White);
         w.EnemyFill = Bar(rt, enemy, "EnemyBar", Anchor.Right, new Vector2(-110, 0), new Vector2(200, 20), Amber, null, out _);
@@ -202,10 +202,10 @@ public static partial class PlayScreen
 
     private static void BuildNotices(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        w.HealthAnimText = LocalLabel(rt, canvas, "HealthAnimText", PlayTexts.HealthUp, Anchor.TopLeft, new Vector2(440, 40), new Vector2(180, 36), 26, Rgba.FromHex(0x7CFC8A), TextAlignment.Left).Owner;
+        w.HealthAnimText = LocalLabel(rt, canvas, "HealthAnimText", PlayTexts.HealthUp, Anchor.TopLeft, new Vector2(452, 40), new Vector2(180, 36), 26, Rgba.FromHex(0x7CFC8A), TextAlignment.Left).Owner;
         w.HealthAnimText.SetActive(false);
 
-        var coin = Node(rt, "CoinAnimImg", canvas, Anchor.Top, new Vector2(0, 100), new Vector2(130, 46));
+        var coin = Node(rt, "CoinAnimImg", canvas, Anchor.Top, new Vector2(166, 40), new Vector2(130, 46));
         Box(coin, Shade);
         var coinIcon = Node(rt, "Icon", coin, Anchor.Left, new Vector2(23, 0), new Vector2(38, 38));
         Box(coinIcon, Gold, CircleSprite, "coin");
@@ -361,11 +361,12 @@ public static partial class PlayScreen
     /// <summary>A short notice in the middle of the screen (pickups, kills).</summary>
     private static SceneObject Notice(GameRuntime rt, SceneObject canvas, string name, Rgba color, string icon, PlayText text)
     {
-        var o = Node(rt, name, canvas, Anchor.Center, new Vector2(0, -150), new Vector2(420, 70));
+        // Between the quest panel and the action buttons, clear of both.
+        var o = Node(rt, name, canvas, Anchor.Top, new Vector2(0, 330), new Vector2(380, 70));
         Box(o, new Rgba(0.1f, 0.16f, 0.08f, 0.82f));
         var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(42, 0), new Vector2(54, 54));
         Box(badge, color, CircleSprite, icon);
-        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(30, 0), new Vector2(320, 56), 28, Rgba.White);
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(30, 0), new Vector2(290, 56), 26, Rgba.White);
         o.SetActive(false);
         return o;
     }

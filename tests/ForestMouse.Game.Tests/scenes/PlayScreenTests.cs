@@ -177,6 +177,60 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void The_hud_pieces_lie_on_the_screen_and_never_cover_each_other()
+    {
+        var rig = new PlayRig().Start(3);
+        rig.Seconds(1.5f); // quest panel slid out
+        var w = rig.Screen;
+        var screen = (0f, 0f, 1280f, 720f);
+        var pieces = new[]
+        {
+            w.PlayerFill.Owner.Parent!.Parent!, w.StaminaFill.Owner.Parent!.Parent!, w.GamePlayEarnings.Owner.Parent!, w.EnemyPanel,
+            w.QuestPanel, w.PauseButton.Owner, w.QuestButton.Owner, w.HelpButton.Owner, w.SkipButton.Owner, w.Joystick,
+            w.AttackButton.Owner, w.JumpButton.Owner, w.RunButton.Owner, w.EatButton.Owner, w.CollectButton.Owner, w.HomeButton.Owner,
+            w.HealthAnimText, w.CoinAnimImg, w.BerryCollectimg, w.mouse_Reward1, w.mouse_Reward2,
+        };
+        var rects = pieces.Select(p => (p.Name, Rect: p.GetComponent<UiRect>()!.Resolve(screen))).ToList();
+        // A round button's caption hangs below it.
+        foreach (var b in new[] { w.AttackButton, w.JumpButton, w.RunButton, w.EatButton, w.CollectButton, w.HomeButton })
+            rects.Add((b.Owner.Name + "/Caption", b.Owner.Find("Caption")!.GetComponent<UiRect>()!.Resolve(b.Owner.GetComponent<UiRect>()!.Resolve(screen))));
+
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= 720, $"{name} leaves the screen: {r}");
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                if (rects[j].Name.StartsWith(rects[i].Name + "/", StringComparison.Ordinal)) continue;
+                var overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b}");
+            }
+    }
+
+    [Fact]
+    public void Every_card_holds_its_title_text_and_buttons_apart_and_inside()
+    {
+        var rig = new PlayRig().Start(3);
+        var screen = (0f, 0f, 1280f, 720f);
+        var cards = rig.Screen.Panels.Where(p => p != rig.Screen.Loading).Select(p => p.Find("Card")!).Append(rig.Screen.OptionsCard);
+
+        foreach (var card in cards)
+        {
+            var c = card.GetComponent<UiRect>()!.Resolve(screen);
+            Assert.True(c.W <= 1280 && c.H <= 720, card.Path);
+            var parts = card.Children.Select(o => (o.Path, R: o.GetComponent<UiRect>()!.Resolve(c))).ToList();
+            foreach (var (path, r) in parts)
+                Assert.True(r.X >= c.X && r.Y >= c.Y && r.X + r.W <= c.X + c.W && r.Y + r.H <= c.Y + c.H, $"{path} leaves its card");
+            for (var i = 0; i < parts.Count; i++)
+                for (var j = i + 1; j < parts.Count; j++)
+                {
+                    var (x, y) = (parts[i].R, parts[j].R);
+                    Assert.False(x.X < y.X + y.W && y.X < x.X + x.W && x.Y < y.Y + y.H && y.Y < x.Y + x.H, $"{parts[i].Path} overlaps {parts[j].Path}");
+                }
+        }
+    }
+
+    [Fact]
     public void The_enemy_bar_panel_is_the_third_ancestor_of_its_fill()
     {
         var rig = new PlayRig().Start(3);
