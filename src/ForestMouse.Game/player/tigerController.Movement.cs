@@ -100,15 +100,16 @@ public sealed partial class tigerController
         rb?.MovePosition(Owner.Position + movement);
     }
 
+    /// <summary>The play camera's forward direction; straight ahead (+Z) when there is none.</summary>
     private Vector3 CameraForward()
     {
-        var cam = Runtime.FindObjectOfType<ForestMouse.Runtime.Rendering.Camera>();
-        return cam is null ? Vector3.UnitZ : cam.Owner.Forward;
+        var cam = Level?.Camera;
+        return cam.Exists() ? cam.Forward : Vector3.UnitZ;
     }
 
     /// <summary>Whether a short ray straight down from the mouse meets anything.</summary>
     public bool IsGrounded()
-        => Runtime.Physics.Raycast(Owner.Position, -Vector3.UnitY, distanceToGround + 0.1f, PhysicsWorld.DefaultRaycastLayers, out _);
+        => Runtime.Physics.Raycast(Owner.Position, -Vector3.UnitY, distanceToGround + 0.1f, Runtime.Physics.DefaultRaycastLayers, out _);
 
     public void Jump()
     {

@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Player;
 /// The mouse the player steers: movement, running, stamina and jump (this file and
 /// tigerController.Movement.cs), and what it meets in the level (tigerController.Pickups.cs).
 /// </summary>
-public sealed partial class tigerController : Behaviour
+public sealed partial class tigerController : Behaviour, IPlayerControls
 {
     private static readonly ClassValue<tigerController?> _instance = new(null);
 
@@ -18,7 +18,7 @@ public sealed partial class tigerController : Behaviour
     public static tigerController? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>True: steer with the on-screen joystick (stamina applies); false: the standard axes.</summary>
-    public bool MobileControls;
+    public bool MobileControls { get; set; }
 
     /// <summary>Joystick steering speed in units per second: 3 walking, 7 running.</summary>
     public float speed = 3f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Audio;
@@ -79,9 +80,7 @@ public static class GamePlayFixture
         var players = new List<SceneObject>();
         for (var i = 0; i < Math.Max(1, settings.MouseCount); i++)
         {
-            var mouse = rt.CreateObject($"Mouse{i}", mice);
-            mouse.Tag = "Player";
-            mouse.AddComponent<Animator>();
+            var mouse = MousePiece.Build(rt, $"Mouse{i}", mice);
             mouse.SetActive(false);
             players.Add(mouse);
         }

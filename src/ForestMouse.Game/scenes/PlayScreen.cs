@@ -69,6 +69,9 @@ public static partial class PlayScreen
         w.QuestButton.AddListener(gm.QuestBtn);
         w.HelpButton.AddListener(gm.HelpBtnFun);
         w.SkipButton.AddListener(gm.SkipOpen);
+        w.EatButton.AddListener(gm.OnEatFun);
+        w.CollectButton.AddListener(gm.OnCollectFun);
+        w.HomeButton.AddListener(gm.HomeBtn);
 
         w.ResumeButton.AddListener(gm.Resume);
         w.PauseRestartButton.AddListener(gm.Restart);

@@ -64,21 +64,24 @@ public sealed partial class GameRuntime
         StepFrames(frames, deltaSeconds);
     }
 
+    /// <remarks>
+    /// Drains the queue: a behaviour switched on by another's first-frame callback (the level
+    /// set-up activating the chosen mouse) gets its own first frame in this frame too.
+    /// </remarks>
     private void RunFirstFrameCallbacks()
     {
-        if (_startQueue.Count == 0) return;
-        var queue = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var b in queue)
+        for (var round = 0; _startQueue.Count > 0 && round < 16; round++)
         {
-            b.InStartQueue = false;
-            if (b.IsDestroyed || b.IsStarted) continue;
-            if (!b.IsRegistered)
+            var queue = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var b in queue)
             {
-                continue; // it is queued again when it next becomes active
+                b.InStartQueue = false;
+                // Not yet active again: it is queued once more when it next becomes active.
+                if (b.IsDestroyed || b.IsStarted || !b.IsRegistered) continue;
+                b.IsStarted = true;
+                Guard(b, "before first frame", b.BeforeFirstFrame);
             }
-            b.IsStarted = true;
-            Guard(b, "before first frame", b.BeforeFirstFrame);
         }
     }
 

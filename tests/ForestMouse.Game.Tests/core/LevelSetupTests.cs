@@ -86,8 +86,9 @@ public sealed class LevelSetupTests
         for (var i = 0; i < 15; i++) Assert.Equal(i == level, rig.Scene.Level(i).ActiveSelf);
         if (inRange)
         {
+            // The mouse stands on the spawn point; its heading comes from its own controller from
+            // the first frame on, so the spawn point's rotation does not last (see the movement tests).
             Assert.Equal(rig.Scene.Spawn(level).Position, gm.myplayer!.Position);
-            Assert.True(Quaternion.Dot(rig.Scene.Spawn(level).Rotation, gm.myplayer.Rotation) > 0.9999f);
         }
         else
         {
@@ -167,7 +168,11 @@ public sealed class LevelSetupTests
         {
             var scene = ForestMouse.Game.Scenes.GamePlayFixture.Build(rt);
             scene.Camera.AddComponent<FakeCamera>();
-            foreach (var mouse in scene.Players) mouse.AddComponent<FakeControls>();
+            foreach (var mouse in scene.Players)
+            {
+                rt.RemoveComponent(mouse.GetComponent<ForestMouse.Game.Player.tigerController>()!);
+                mouse.AddComponent<FakeControls>();
+            }
         });
         rig.Runtime.Settings.SetInt(ProgressKeys.Cars, 1);
         rig.Runtime.Scenes.LoadNow("Game Play");
@@ -187,7 +192,14 @@ public sealed class LevelSetupTests
     [Fact]
     public void Run_and_jump_without_a_player_controller_only_log()
     {
-        var rig = new PlayRig().Start(3);
+        var rig = new PlayRig();
+        rig.Runtime.Scenes.Register("Game Play", rt =>
+        {
+            var scene = ForestMouse.Game.Scenes.GamePlayFixture.Build(rt);
+            foreach (var mouse in scene.Players) rt.RemoveComponent(mouse.GetComponent<ForestMouse.Game.Player.tigerController>()!);
+            rig.Keep(scene);
+        });
+        rig.Start(3);
 
         rig.Screen.RunButton.Click();
         rig.Screen.JumpButton.Click();

@@ -25,6 +25,7 @@ public sealed class PlayRig
         {
             PublisherRig.Build(rt, publisher);
             Scene = GamePlayFixture.Build(rt, Settings);
+            Content?.Invoke(rt, Scene);
         });
         Runtime.Scenes.Register(GameManager.MainMenuScene, rt =>
         {
@@ -34,6 +35,12 @@ public sealed class PlayRig
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>Remembers a play scene that a test built with a builder of its own.</summary>
+    public void Keep(GamePlayScene scene) => Scene = scene;
+
+    /// <summary>Level content a test adds inside the play scene's builder (floors, food, volumes).</summary>
+    public Action<GameRuntime, GamePlayScene>? Content { get; set; }
 
     public RecordingHost Host { get; }
 

@@ -98,6 +98,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_switched_on_by_a_first_frame_callback_starts_in_the_same_frame()
+    {
+        var rt = NewRuntime();
+        var journal = new List<string>();
+        var late = rt.CreateObject("late");
+        late.SetActive(false);
+        late.AddComponent<Recorder>(c => { c.Journal = journal; c.Label = "late"; });
+        rt.CreateObject("starter").AddComponent<Starter>(s => s.Target = late);
+
+        rt.Step(0.01f);
+
+        Assert.Equal(new[] { "late:created", "late:active", "late:first", "late:frame", "late:late" }, journal);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public SceneObject? Target;
+        protected internal override void BeforeFirstFrame() => Target!.SetActive(true);
+    }
+
+    [Fact]
     public void Destroyed_objects_count_as_unset_from_the_end_of_the_frame()
     {
         var rt = NewRuntime();
