@@ -1,0 +1,430 @@
+using System.Diagnostics;
+using ForestMouse.Desktop.Automation;
+using ForestMouse.Desktop.Cli;
+using ForestMouse.Desktop.Host;
+using ForestMouse.Desktop.Input;
+using ForestMouse.Desktop.Options;
+using ForestMouse.Desktop.Storage;
+using ForestMouse.Game.Publisher;
+using ForestMouse.Game.Scenes;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Input;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.App;
+
+/// <summary>
+/// The running desktop game: data folders, log, options, the desktop host, the window and the
+/// frame loop (read input → feed the game → step → draw → sound), or a headless run.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const string MainMenuScene = "Main Menu";
+    private const float ScriptDelta = 1f / 60f;
+
+    private readonly LaunchOptions _launch;
+    private readonly TextWriter _stdout;
+    private readonly TextWriter _stderr;
+
+    private GameRuntime _rt = null!;
+    private LogSinks? _sinks;
+    private OptionsStore _store = null!;
+    private GameOptions _options = null!;
+    private ActionBindings _bindings = null!;
+    private InputRouter _router = null!;
+    private DesktopHost _host = null!;
+    private DesktopTexts _texts = null!;
+    private GameLanguage _language = null!;
+
+    private bool _window;
+    private OverlayFont? _font;
+    private OverlayUi? _ui;
+    private IFrameDrawer? _drawer;
+    private IAudioOutput _audio = new SilentAudio();
+    private HostOverlay? _hostOverlay;
+    private OptionsMenu? _menu;
+    private OptionsOverlay? _optionsOverlay;
+    private ControlsOverlay? _controls;
+    private readonly DebugOverlay _debug = new();
+    private QuitDialog? _quitDialog;
+
+    private bool _quit;
+    private bool _fullscreen;
+    private bool _wasFocused = true;
+    private bool _cursorLocked;
+    private bool _optionsDirty;
+
+    private DesktopApp(LaunchOptions launch, TextWriter stdout, TextWriter stderr)
+    {
+        _launch = launch;
+        _stdout = stdout;
+        _stderr = stderr;
+    }
+
+    /// <summary>Runs the game as the command line asked; returns the process exit code.</summary>
+    public static int Run(LaunchOptions launch, TextWriter stdout, TextWriter stderr) => new DesktopApp(launch, stdout, stderr).Run();
+
+    private int Run()
+    {
+        Script? script = null;
+        if (_launch.Script is { } scriptPath)
+        {
+            try
+            {
+                script = ScriptParser.Load(scriptPath);
+            }
+            catch (ScriptException ex)
+            {
+                _stderr.WriteLine($"Script error: {ex.Message}");
+                return ScriptRunner.ExitScriptError;
+            }
+        }
+
+        var folders = DataFolders.FromEnvironment(_launch.DataDir);
+        try
+        {
+            folders.CreateAll();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _stderr.WriteLine($"Cannot create the game's folders ({folders.Progress}, {folders.Config}, {folders.State}): {ex.Message}");
+            return 1;
+        }
+
+        _rt = new GameRuntime(new RuntimeOptions { SettingsFolder = folders.Progress });
+        _sinks = new LogSinks(script is null ? _stdout : _stderr, folders.LogFile);
+        foreach (var early in _rt.Log.Entries.ToArray()) _sinks.Write(early); // lines the settings store wrote while loading
+        _sinks.Attach(_rt.Log);
+        try
+        {
+            SetUp(folders);
+            if (!_launch.Headless && !OpenWindow()) return 1;
+            var start = StartScene.Choose(_rt, _texts, () => _language.Current(_rt));
+            _rt.Scenes.LoadNow(start);
+            return script is not null ? RunScript(script) : RunFrames();
+        }
+        catch (Exception ex)
+        {
+            _rt.Log.Error($"The game stopped on a fault: {ex}");
+            return 1;
+        }
+        finally
+        {
+            ShutDown();
+        }
+    }
+
+    private void SetUp(DataFolders folders)
+    {
+        _store = new OptionsStore(folders.Config, _rt.Log);
+        _options = _store.Load();
+        _bindings = ActionBindings.FromNames(_options.Bindings, p => _rt.Log.Warning($"Options file: {p}; that action keeps its default keys."));
+        _router = new InputRouter(_bindings);
+
+        var hostOptions = DesktopHostOptions.From(_options.Host) with
+        {
+            Channel = _launch.Channel ?? _options.Host.Channel,
+            Age = _launch.Age ?? _options.Host.Age,
+            Reward = !_launch.NoRewards && _options.Host.Reward,
+            TestMode = _launch.TestMode || _options.Host.TestMode,
+        };
+        _host = new DesktopHost(_rt, hostOptions);
+        _host.ExitRequested += () => _quit = true;
+        _rt.Host.Activity = _host;
+        using (_rt.Enter())
+        {
+            PublisherOptions.Current = new PublisherOptions
+            {
+                IsTest = hostOptions.TestMode,
+                HasHost = true,
+                Channel = hostOptions.Channel,
+                Age = hostOptions.Age,
+                Reward = hostOptions.Reward,
+                Status = hostOptions.Status,
+                AdProj = hostOptions.AdProj,
+                Plan = hostOptions.Plan,
+            };
+        }
+        _rt.Device.QuitRequestedEvent += () => _quit = true;
+        _rt.Device.SystemLanguage = SystemLanguageReader.Read(Environment.GetEnvironmentVariable);
+
+        _texts = DesktopTexts.Load(_rt);
+        _language = new GameLanguage(typeof(GameScenes).Assembly, _options.Language);
+        GameScenes.RegisterAll(_rt);
+
+        _rt.Log.Write($"Progress in '{folders.Progress}', options in '{_store.FilePath}', log in '{folders.LogFile}'.");
+        if (_launch.RestoreProgress)
+        {
+            var restored = _rt.Settings.RestoreBackup();
+            if (!restored && !File.Exists(_rt.Settings.BackupPath!))
+                _rt.Log.Write($"No progress backup to restore: '{_rt.Settings.BackupPath}' does not exist.");
+            _rt.Log.Write(restored ? "Progress restored from the backup." : "Progress was not restored.");
+        }
+    }
+
+    // ---- the window ----
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(1280, 720, "ForestMouse");
+        if (!Raylib.IsWindowReady())
+        {
+            _rt.Log.Error("Cannot open the game window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set). Use --headless with --script for a run without one.");
+            return false;
+        }
+        _window = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
+        Raylib.SetTargetFPS(60);
+        if (_launch.Windowed is bool windowed ? !windowed : _options.Fullscreen) ToggleFullscreen(remember: false);
+
+        _font = new OverlayFont(Path.Combine(_rt.Resources.Root, "fonts", "ForestMouse-Sans.ttf"));
+        _ui = new OverlayUi(_font);
+        _drawer = Presentation.CreateDrawer(_rt, _font);
+        _audio = Presentation.CreateAudio(_rt, _launch.NoAudio);
+        _hostOverlay = new HostOverlay(_host, _texts);
+        _controls = new ControlsOverlay(_texts, () => _bindings);
+        _quitDialog = new QuitDialog(_texts);
+        _menu = new OptionsMenu(_options, _bindings, () => _language.Current(_rt), l => _language.Set(_rt, l));
+        _menu.Changed += OnOptionChanged;
+        _menu.Closed += SaveOptions;
+        _optionsOverlay = new OptionsOverlay(_menu, _texts);
+        _rt.Device.AddressOpener = OpenAddress;
+        return true;
+    }
+
+    private void ToggleFullscreen(bool remember = true)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!remember) return;
+        _options.Fullscreen = _fullscreen;
+        _optionsDirty = true;
+    }
+
+    private void OnOptionChanged(string id)
+    {
+        _optionsDirty = true;
+        switch (id)
+        {
+            case "fullscreen" when _options.Fullscreen != _fullscreen:
+                ToggleFullscreen(remember: false);
+                break;
+            case "vsync":
+                if (_options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                break;
+        }
+    }
+
+    private void SaveOptions()
+    {
+        if (_store.Save(_options)) _optionsDirty = false;
+    }
+
+    private void OpenAddress(Uri uri)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _rt.Log.Warning($"Could not open '{uri.AbsoluteUri}': {ex.Message}");
+        }
+    }
+
+    // ---- running ----
+
+    private int RunFrames()
+    {
+        var limit = _launch.Frames ?? (_launch.Screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : (int?)null);
+        if (!_window)
+        {
+            var frames = new HeadlessFrames(_rt, _host);
+            for (var i = 0; i < limit && !frames.QuitRequested && !_quit; i++) frames.Step();
+            return 0;
+        }
+        var count = 0;
+        while (!_quit && (limit is null || count < limit))
+        {
+            Frame(scripted: false, fixedDelta: null);
+            count++;
+        }
+        if (_launch.Screenshot is { } shot && !_quit) Present(null, shot);
+        return 0;
+    }
+
+    private int RunScript(Script script)
+    {
+        IScriptFrames frames = _window ? new WindowFrames(this) : new HeadlessFrames(_rt, _host);
+        var runner = new ScriptRunner(_rt, frames, _stdout, _host);
+        return runner.Run(script, _stderr);
+    }
+
+    /// <summary>One frame in the window. A scripted frame ignores the real keyboard and pointer (the script feeds the game).</summary>
+    private void Frame(bool scripted, float? fixedDelta)
+    {
+        if (Raylib.WindowShouldClose()) _quit = true; // the close button, or Alt+F4 through the window manager
+        var realDelta = Raylib.GetFrameTime();
+        var delta = fixedDelta ?? realDelta;
+        var snapshot = RaylibInput.Poll();
+        var consumed = HandleWindowKeys(snapshot, scripted);
+        var pointer = new PointerInput(snapshot.MousePosition, snapshot.MouseLeftDown, snapshot.MouseLeftPressed, snapshot.MouseLeftReleased);
+
+        if (!scripted)
+        {
+            var modal = IsModal;
+            var pointerTaken = modal || _drawer!.HandlePointer(_rt, pointer);
+            _router.Apply(_rt, snapshot, blocked: modal, consumedKeys: consumed, pointerConsumed: pointerTaken);
+            var focused = Raylib.IsWindowFocused();
+            if (_wasFocused && !focused && FocusPause.TryPause(_rt)) _rt.Log.Write("The window lost focus: the level is paused.");
+            _wasFocused = focused;
+        }
+
+        _rt.Step(delta);
+        _host.Tick(delta);
+        _debug.Sample(realDelta);
+        if (_rt.Input.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = _rt.Input.CursorLocked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
+        Present(scripted ? new PointerInput(pointer.Position, false, false, false) : pointer, null);
+        _audio.Sync(_rt, new AudioMix(_options.MasterVolume, _options.MusicVolume, _options.EffectsVolume));
+        if (_quitDialog!.Confirmed) _quit = true;
+        if (_optionsDirty && !snapshot.MouseLeftDown) SaveOptions();
+    }
+
+    private bool IsModal => _menu!.IsOpen || _quitDialog!.IsOpen || _controls!.IsOpen || _host.IsModal;
+
+    /// <summary>Draws the frame: scene and UI, the host's overlays, the desktop's screens; saves it when asked.</summary>
+    private void Present(PointerInput? pointer, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        _drawer!.Draw(_rt);
+        var ui = _ui!;
+        ui.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointer ?? default);
+        var language = _language.Current(_rt);
+        _hostOverlay!.Draw(ui, language, _rt.Time.UnscaledTimeSinceStart);
+        if (_controls!.IsOpen) _controls.Draw(ui, language);
+        if (_menu!.IsOpen) _optionsOverlay!.Draw(ui, language);
+        if (_quitDialog!.IsOpen) _quitDialog.Draw(ui, language);
+        if (_debug.IsOpen) _debug.Draw(ui, _rt, _host, _router.LastActions);
+        ui.EndFrame();
+        if (screenshot is not null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // the frame so far, before the buffers swap
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full)) _rt.Log.Write($"Screenshot saved to '{full}'.");
+            else _rt.Log.Error($"Could not save the screenshot '{full}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _rt.Log.Error($"Could not save the screenshot '{path}': {ex.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The keys the desktop answers itself; returns the ones the game's actions must not see.</summary>
+    private HashSet<Key> HandleWindowKeys(InputSnapshot s, bool scripted)
+    {
+        var consumed = new HashSet<Key>();
+        if (s.AltHeld && s.WasPressed(Key.F4)) _quit = true;
+        if (s.WasPressed(Key.F11) || (s.AltHeld && s.WasPressed(Key.Enter)))
+        {
+            ToggleFullscreen();
+            consumed.Add(Key.Enter);
+        }
+        if (scripted) return consumed;
+
+        if (_menu!.Capturing is not null)
+        {
+            var key = s.Pressed.FirstOrDefault(k => !consumed.Contains(k));
+            if (key != Key.None) _menu.CaptureKey(key);
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
+        if (s.WasPressed(Key.F1)) _controls!.IsOpen = !_controls.IsOpen;
+        if (s.WasPressed(Key.F2)) _menu.Toggle();
+        if (s.WasPressed(Key.F3)) _debug.IsOpen = !_debug.IsOpen;
+
+        if (_quitDialog!.IsOpen)
+        {
+            if (s.WasPressed(Key.Enter) || s.WasPressed(Key.Y)) _quitDialog.Confirmed = true;
+            else if (s.WasPressed(Key.Escape) || s.WasPressed(Key.N)) _quitDialog.IsOpen = false;
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
+        if (_menu.IsOpen)
+        {
+            if (s.WasPressed(Key.Escape)) _menu.Close();
+            if (s.WasPressed(Key.Up)) _menu.Move(-1);
+            if (s.WasPressed(Key.Down)) _menu.Move(1);
+            if (s.WasPressed(Key.Left)) _menu.Adjust(-1);
+            if (s.WasPressed(Key.Right)) _menu.Adjust(1);
+            if (s.WasPressed(Key.Enter) && !s.AltHeld) _menu.Activate();
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
+        if (s.WasPressed(Key.Escape))
+        {
+            consumed.Add(Key.Escape);
+            if (_controls!.IsOpen) _controls.IsOpen = false;
+            else if (_host.VideoPlaying) _host.CancelVideo();
+            else if (_host.Page is not null) _host.ClosePage();
+            else if (_rt.Scenes.ActiveSceneName == MainMenuScene) _quitDialog.IsOpen = true;
+            else consumed.Remove(Key.Escape); // on other screens Esc is the pause key
+        }
+        return consumed;
+    }
+
+    private void ShutDown()
+    {
+        try
+        {
+            if (_optionsDirty) SaveOptions();
+            _rt.Shutdown();
+        }
+        finally
+        {
+            _audio.Dispose();
+            _drawer?.Dispose();
+            _font?.Dispose();
+            if (_window) Raylib.CloseWindow();
+            _rt.Log.Write("ForestMouse closed.");
+            _sinks?.Dispose();
+        }
+    }
+
+    /// <summary>Script frames in the window: fixed 1/60 s steps, drawn, the real input ignored.</summary>
+    private sealed class WindowFrames(DesktopApp app) : IScriptFrames
+    {
+        public bool HasWindow => true;
+
+        public bool QuitRequested => app._quit;
+
+        public void Step() => app.Frame(scripted: true, fixedDelta: ScriptDelta);
+
+        /// <summary>Draws the present state once more, without stepping the game, and saves it.</summary>
+        public void Screenshot(string path) => app.Present(null, path);
+    }
+}

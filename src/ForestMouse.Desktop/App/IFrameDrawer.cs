@@ -1,0 +1,17 @@
+using System.Numerics;
+using ForestMouse.Runtime;
+
+namespace ForestMouse.Desktop.App;
+
+/// <summary>Draws the active scene and its UI, and lets the UI's widgets take the pointer.</summary>
+public interface IFrameDrawer : IDisposable
+{
+    /// <summary>Draws the scene and its UI into the frame being drawn (between BeginDrawing and EndDrawing).</summary>
+    void Draw(GameRuntime rt);
+
+    /// <summary>Gives this frame's pointer to the UI; true when a widget took it (the game's mouse buttons then stay up).</summary>
+    bool HandlePointer(GameRuntime rt, PointerInput pointer);
+}
+
+/// <summary>The pointer in window pixels: held, just pressed, just released.</summary>
+public readonly record struct PointerInput(Vector2 Position, bool Down, bool Pressed, bool Released);

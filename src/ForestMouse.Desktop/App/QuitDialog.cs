@@ -1,0 +1,26 @@
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.App;
+
+/// <summary>The small "quit?" question that Esc opens on the main menu.</summary>
+public sealed class QuitDialog
+{
+    private readonly DesktopTexts _texts;
+
+    public QuitDialog(DesktopTexts texts) => _texts = texts;
+
+    public bool IsOpen { get; set; }
+
+    /// <summary>Set when the player chose to quit.</summary>
+    public bool Confirmed { get; set; }
+
+    public void Draw(OverlayUi ui, string language)
+    {
+        ui.Dim(170);
+        ui.Panel(420, 250, 440, 220);
+        ui.Text(_texts.Get("quit_title", language), 640, 285, 32, OverlayUi.Accent, TextAlign.Center);
+        if (ui.Button(460, 380, 170, 56, _texts.Get("quit_yes", language))) Confirmed = true;
+        if (ui.Button(650, 380, 170, 56, _texts.Get("quit_no", language), true)) IsOpen = false;
+        ui.Text("Enter / Esc", 640, 445, 14, new Color(180, 190, 180, 255), TextAlign.Center);
+    }
+}

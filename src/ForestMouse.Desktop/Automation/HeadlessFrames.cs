@@ -1,0 +1,33 @@
+using ForestMouse.Desktop.Host;
+using ForestMouse.Runtime;
+
+namespace ForestMouse.Desktop.Automation;
+
+/// <summary>Frames without a window: a fixed 1/60 s each, no drawing, no sound.</summary>
+public sealed class HeadlessFrames : IScriptFrames
+{
+    public const float Delta = 1f / 60f;
+
+    private readonly GameRuntime _rt;
+    private readonly DesktopHost? _host;
+    private bool _hostExit;
+
+    public HeadlessFrames(GameRuntime rt, DesktopHost? host)
+    {
+        _rt = rt;
+        _host = host;
+        if (host is not null) host.ExitRequested += () => _hostExit = true;
+    }
+
+    public bool HasWindow => false;
+
+    public bool QuitRequested => _hostExit || _rt.Device.QuitRequested;
+
+    public void Step()
+    {
+        _rt.Step(Delta);
+        _host?.Tick(Delta);
+    }
+
+    public void Screenshot(string path) => throw new InvalidOperationException("There is no window to take a screenshot of.");
+}

@@ -1,0 +1,191 @@
+using ForestMouse.Desktop.Host;
+using ForestMouse.Desktop.Input;
+using ForestMouse.Runtime;
+
+namespace ForestMouse.Desktop.Automation;
+
+/// <summary>
+/// Plays a script against a running game: feeds its input, steps frames, clicks buttons and
+/// prints a JSON state dump at each dump step and after the last line.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptError = 2;
+
+    /// <summary>Frames a "wait Ns" may spend with the game clock standing still before it is a fault.</summary>
+    public const int FrozenFrameLimit = 600;
+
+    private readonly GameRuntime _rt;
+    private readonly IScriptFrames _frames;
+    private readonly TextWriter _output;
+    private readonly DesktopHost? _host;
+    private IReadOnlyList<string> _lastObjects = Array.Empty<string>();
+
+    public ScriptRunner(GameRuntime rt, IScriptFrames frames, TextWriter output, DesktopHost? host = null)
+    {
+        _rt = rt;
+        _frames = frames;
+        _output = output;
+        _host = host;
+    }
+
+    /// <summary>Frames stepped so far by this runner.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Runs every step; returns 0, or 2 after a fault (named on <paramref name="error"/> with its
+    /// line). The end dump is printed either way.
+    /// </summary>
+    public int Run(Script script, TextWriter error)
+    {
+        foreach (var step in script.Steps)
+        {
+            if (_frames.QuitRequested) break;
+            try
+            {
+                Execute(step);
+            }
+            catch (ScriptException ex)
+            {
+                return Fail(ex, error);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            {
+                return Fail(new ScriptException(script.Source, step.Line, ex.Message), error);
+            }
+            catch (ScriptFault fault)
+            {
+                return Fail(new ScriptException(script.Source, step.Line, fault.Message), error);
+            }
+        }
+        if (_frames.QuitRequested) _rt.Log.Write("The game quit before the script ended.");
+        _output.WriteLine(StateDump.Write(_rt, _host, "end", null, Array.Empty<string>()));
+        _output.Flush();
+        return ExitOk;
+    }
+
+    private int Fail(ScriptException ex, TextWriter error)
+    {
+        error.WriteLine($"Script error: {ex.Message}");
+        _output.WriteLine(StateDump.Write(_rt, _host, "end", ex.Line, _lastObjects, ex.Message));
+        _output.Flush();
+        return ExitScriptError;
+    }
+
+    private void Execute(ScriptStep step)
+    {
+        using var _ = _rt.Enter();
+        switch (step)
+        {
+            case LoadStep s:
+                if (!_rt.Scenes.IsRegistered(s.Scene))
+                    throw new ScriptFault($"no scene named '{s.Scene}' (scenes: {string.Join(", ", _rt.Scenes.Names.Select(n => $"'{n}'"))})");
+                try
+                {
+                    _rt.Scenes.LoadNow(s.Scene);
+                }
+                catch (Exception ex)
+                {
+                    throw new ScriptFault($"loading '{s.Scene}' failed: {ex.Message}");
+                }
+                break;
+            case KeyStep s:
+                _rt.Input.SetKey(s.Key, s.Down);
+                break;
+            case TapStep s:
+                _rt.Input.TapKey(s.Key);
+                StepFrames(1);
+                break;
+            case PressStep s:
+                var button = ButtonPresser.Find(_rt, s.Action) ?? throw new ScriptFault($"no usable button bound to '{s.Action}' on this screen");
+                button.Click();
+                break;
+            case ClickStep s:
+                Click(s.Path);
+                break;
+            case StickStep s:
+                SetStick(s.Horizontal, s.Vertical);
+                if (s.Frames is { } frames)
+                {
+                    StepFrames(frames);
+                    SetStick(0f, 0f);
+                }
+                break;
+            case WaitFramesStep s:
+                StepFrames(s.Frames);
+                break;
+            case WaitSecondsStep s:
+                WaitGameTime(s.Seconds);
+                break;
+            case MovePlayerStep s:
+                MovePlayer(s.Target);
+                break;
+            case ScreenshotStep s:
+                if (_frames.HasWindow) _frames.Screenshot(s.Path);
+                else _rt.Log.Write($"Screenshot '{s.Path}' skipped: no window in headless mode.");
+                break;
+            case DumpStep s:
+                _lastObjects = s.Objects;
+                _output.WriteLine(StateDump.Write(_rt, _host, "step", s.Line, s.Objects));
+                _output.Flush();
+                break;
+            case SetIntStep s:
+                _rt.Settings.SetInt(s.Key, s.Value);
+                break;
+            case SetStringStep s:
+                _rt.Settings.SetString(s.Key, s.Value);
+                break;
+            default:
+                throw new ScriptFault($"step {step.GetType().Name} is not supported");
+        }
+    }
+
+    private void Click(string path)
+    {
+        var obj = _rt.FindByPath(path) ?? throw new ScriptFault($"no object at '{path}'");
+        var button = obj.GetComponent<Runtime.UI.Button>() ?? throw new ScriptFault($"'{path}' has no button");
+        if (!button.Click()) throw new ScriptFault($"the button '{path}' cannot be clicked now (inactive, disabled or not interactable)");
+    }
+
+    private void MovePlayer(string target)
+    {
+        var player = _rt.AllObjects().FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy)
+            ?? throw new ScriptFault("there is no active object tagged 'Player'");
+        var place = StateDump.Find(_rt, target) ?? throw new ScriptFault($"no object named '{target}'");
+        player.Position = place.Position;
+    }
+
+    private void SetStick(float h, float v)
+    {
+        _rt.Input.Joystick.Set(h, v);
+        _rt.Input.SetAxis("Horizontal", h);
+        _rt.Input.SetAxis("Vertical", v);
+    }
+
+    private void StepFrames(int count)
+    {
+        for (var i = 0; i < count && !_frames.QuitRequested; i++)
+        {
+            _frames.Step();
+            FramesRun++;
+        }
+    }
+
+    private void WaitGameTime(double seconds)
+    {
+        var target = _rt.Time.TimeSinceStart + seconds - 1e-6;
+        var frozen = 0;
+        while (_rt.Time.TimeSinceStart < target && !_frames.QuitRequested)
+        {
+            var before = _rt.Time.TimeSinceStart;
+            StepFrames(1);
+            frozen = _rt.Time.TimeSinceStart > before ? 0 : frozen + 1;
+            if (frozen >= FrozenFrameLimit)
+                throw new ScriptFault($"game time stood still for {FrozenFrameLimit} frames (time scale {_rt.Time.TimeScale}); wait a number of frames instead");
+        }
+    }
+
+    /// <summary>A step that cannot be done in the game's present state.</summary>
+    private sealed class ScriptFault(string message) : Exception(message);
+}

@@ -1,0 +1,46 @@
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Automation;
+
+/// <summary>One line of a script; <see cref="Line"/> counts from 1.</summary>
+public abstract record ScriptStep(int Line);
+
+public sealed record LoadStep(int Line, string Scene) : ScriptStep(Line);
+
+public sealed record KeyStep(int Line, Key Key, bool Down) : ScriptStep(Line);
+
+public sealed record TapStep(int Line, Key Key) : ScriptStep(Line);
+
+public sealed record PressStep(int Line, string Action) : ScriptStep(Line);
+
+public sealed record ClickStep(int Line, string Path) : ScriptStep(Line);
+
+/// <summary>Sets the stick; with <see cref="Frames"/> it is held that many frames and then let go.</summary>
+public sealed record StickStep(int Line, float Horizontal, float Vertical, int? Frames) : ScriptStep(Line);
+
+public sealed record WaitFramesStep(int Line, int Frames) : ScriptStep(Line);
+
+public sealed record WaitSecondsStep(int Line, double Seconds) : ScriptStep(Line);
+
+public sealed record MovePlayerStep(int Line, string Target) : ScriptStep(Line);
+
+public sealed record ScreenshotStep(int Line, string Path) : ScriptStep(Line);
+
+public sealed record DumpStep(int Line, IReadOnlyList<string> Objects) : ScriptStep(Line);
+
+public sealed record SetIntStep(int Line, string Key, int Value) : ScriptStep(Line);
+
+public sealed record SetStringStep(int Line, string Key, string Value) : ScriptStep(Line);
+
+/// <summary>A parsed script: its steps and the name of the file it came from.</summary>
+public sealed record Script(string Source, IReadOnlyList<ScriptStep> Steps);
+
+/// <summary>A fault in a script, at a line of it.</summary>
+public sealed class ScriptException(string source, int line, string fault) : Exception($"{source}:{line}: {fault}")
+{
+    public string ScriptName { get; } = source;
+
+    public int Line { get; } = line;
+
+    public string Fault { get; } = fault;
+}

@@ -1,0 +1,108 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using ForestMouse.Desktop.Host;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.UI;
+using UiImage = ForestMouse.Runtime.UI.Image;
+
+namespace ForestMouse.Desktop.Automation;
+
+/// <summary>The game's state as one line of JSON, for scripts and the tests that read them.</summary>
+public static class StateDump
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <param name="kind">"step" for a dump line of the script, "end" for the dump after its last line.</param>
+    /// <param name="line">The script line, or null.</param>
+    /// <param name="objects">Names ("Player") or paths ("Canvas/Pause") of objects to describe.</param>
+    /// <param name="error">The fault that ended the script, if any.</param>
+    public static string Write(GameRuntime rt, DesktopHost? host, string kind, int? line, IReadOnlyList<string> objects, string? error = null)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("dump", kind);
+            if (line is { } l) w.WriteNumber("line", l);
+            if (error is not null) w.WriteString("error", error);
+            w.WriteString("scene", rt.Scenes.ActiveSceneName);
+            w.WriteNumber("frame", rt.Time.FrameCount);
+            w.WriteNumber("gameTime", Math.Round(rt.Time.TimeSinceStart, 4));
+            w.WriteNumber("timeScale", Math.Round((double)rt.Time.TimeScale, 6));
+            w.WriteNumber("listenerVolume", Math.Round((double)rt.Audio.ListenerVolume, 6));
+
+            w.WriteStartObject("settings");
+            foreach (var key in rt.Settings.Ints.Keys.Concat(rt.Settings.Strings.Keys).Order(StringComparer.Ordinal))
+            {
+                if (rt.Settings.Ints.TryGetValue(key, out var i)) w.WriteNumber(key, i);
+                else w.WriteString(key, rt.Settings.Strings[key]);
+            }
+            w.WriteEndObject();
+
+            w.WriteStartArray("hostCalls");
+            foreach (var call in host?.Calls ?? Array.Empty<HostCall>())
+            {
+                w.WriteStartObject();
+                w.WriteString("method", call.Method);
+                if (call.Argument is null) w.WriteNull("argument");
+                else w.WriteString("argument", call.Argument);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteStartArray("log");
+            foreach (var text in rt.Log.Lines) w.WriteStringValue(text);
+            w.WriteEndArray();
+
+            if (objects.Count > 0)
+            {
+                w.WriteStartObject("objects");
+                foreach (var name in objects) WriteObject(w, rt, name);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>An object by path when the name has a "/", else the first live object of that name, active or not.</summary>
+    public static SceneObject? Find(GameRuntime rt, string name)
+        => name.Contains('/') ? rt.FindByPath(name) : rt.FindObject(name, includeInactive: true);
+
+    private static void WriteObject(Utf8JsonWriter w, GameRuntime rt, string name)
+    {
+        w.WriteStartObject(name);
+        var obj = Find(rt, name);
+        w.WriteBoolean("found", obj is not null);
+        if (obj is not null)
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteBoolean("active", obj.ActiveInHierarchy);
+            w.WriteBoolean("activeSelf", obj.ActiveSelf);
+            w.WriteStartArray("texts");
+            foreach (var o in obj.SelfAndDescendants())
+            {
+                if (o.GetComponent<TextLabel>() is not { } label) continue;
+                w.WriteStartObject();
+                w.WriteString("path", o.Path);
+                w.WriteBoolean("active", o.ActiveInHierarchy);
+                w.WriteString("text", label.Text);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("fills");
+            foreach (var o in obj.SelfAndDescendants())
+            {
+                if (o.GetComponent<UiImage>() is not { } image) continue;
+                w.WriteStartObject();
+                w.WriteString("path", o.Path);
+                w.WriteBoolean("active", o.ActiveInHierarchy);
+                w.WriteNumber("fill", Math.Round((double)image.FillAmount, 6));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+}

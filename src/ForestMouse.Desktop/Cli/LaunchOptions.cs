@@ -1,0 +1,34 @@
+namespace ForestMouse.Desktop.Cli;
+
+/// <summary>What the command line asked for; null values leave the options file's choice.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+
+    public string? Channel { get; init; }
+
+    public int? Age { get; init; }
+
+    public bool NoRewards { get; init; }
+
+    public bool TestMode { get; init; }
+
+    /// <summary>True: windowed, false: fullscreen, null: as the options say.</summary>
+    public bool? Windowed { get; init; }
+
+    public bool NoAudio { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public bool RestoreProgress { get; init; }
+
+    public string? Script { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames run before the screenshot when <see cref="Frames"/> is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Input;
+
+/// <summary>
+/// Feeds one frame of real input into the game: every key's state, the virtual joystick and the
+/// standard axes from W A S D, the arrows or the left stick, the mouse, and the named actions
+/// (which click the on-screen button bound to them).
+/// </summary>
+public sealed class InputRouter
+{
+    /// <summary>Stick deflections shorter than this read as rest.</summary>
+    public const float DeadZone = 0.2f;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    public InputRouter(ActionBindings bindings) => Bindings = bindings;
+
+    public ActionBindings Bindings { get; set; }
+
+    /// <summary>Actions clicked during the last <see cref="Apply"/> (the debug overlay shows them).</summary>
+    public List<string> LastActions { get; } = new();
+
+    /// <param name="blocked">A modal overlay is open: the game sees every key up and the stick at rest.</param>
+    /// <param name="consumedKeys">Keys the desktop answered this frame; they trigger no action.</param>
+    /// <param name="pointerConsumed">The pointer is over a widget or overlay: the game's mouse buttons stay up.</param>
+    public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false)
+    {
+        var input = rt.Input;
+        LastActions.Clear();
+        if (blocked)
+        {
+            foreach (var k in AllKeys) input.SetKey(k, false);
+            SetStick(input, Vector2.Zero);
+            input.SetMouseButton(MouseButton.Left, false);
+            input.SetMouseButton(MouseButton.Right, false);
+            input.SetMouseButton(MouseButton.Middle, false);
+            return;
+        }
+
+        foreach (var k in AllKeys)
+        {
+            var held = snapshot.Held.Contains(k);
+            input.SetKey(k, held);
+            if (!held && snapshot.Pressed.Contains(k)) input.TapKey(k);
+        }
+
+        SetStick(input, Steering(snapshot));
+
+        input.SetMouse(snapshot.MousePosition, snapshot.MouseDelta);
+        input.SetMouseButton(MouseButton.Left, snapshot.MouseLeftDown && !pointerConsumed);
+        input.SetMouseButton(MouseButton.Right, snapshot.MouseRightDown);
+        input.SetMouseButton(MouseButton.Middle, snapshot.MouseMiddleDown);
+
+        var actions = new List<string>();
+        foreach (var k in snapshot.Pressed)
+        {
+            if (consumedKeys is not null && consumedKeys.Contains(k)) continue;
+            foreach (var a in Bindings.ActionsOf(k))
+                if (!actions.Contains(a)) actions.Add(a);
+        }
+        foreach (var a in snapshot.PadActions)
+            if (!actions.Contains(a)) actions.Add(a);
+        foreach (var a in actions)
+            if (ButtonPresser.Press(rt, a)) LastActions.Add(a);
+    }
+
+    /// <summary>The steering direction: the keys when any is held, else the stick past its dead zone. +y is forward.</summary>
+    public static Vector2 Steering(InputSnapshot s)
+    {
+        float Held(Key a, Key b) => s.Held.Contains(a) || s.Held.Contains(b) ? 1f : 0f;
+        var h = Held(Key.D, Key.Right) - Held(Key.A, Key.Left);
+        var v = Held(Key.W, Key.Up) - Held(Key.S, Key.Down);
+        if (h != 0f || v != 0f) return new Vector2(h, v);
+        var stick = ApplyDeadZone(s.LeftStick);
+        return new Vector2(stick.X, -stick.Y);
+    }
+
+    /// <summary>A radial dead zone: inside it the stick is at rest, outside it the rest of the range is rescaled to 0..1.</summary>
+    public static Vector2 ApplyDeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (!(length > DeadZone)) return Vector2.Zero;
+        var scaled = MathF.Min((length - DeadZone) / (1f - DeadZone), 1f);
+        return stick / length * scaled;
+    }
+
+    private static void SetStick(InputState input, Vector2 direction)
+    {
+        input.Joystick.Set(direction.X, direction.Y);
+        input.SetAxis("Horizontal", direction.X);
+        input.SetAxis("Vertical", direction.Y);
+    }
+}

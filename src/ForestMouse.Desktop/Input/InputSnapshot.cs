@@ -1,0 +1,38 @@
+using System.Numerics;
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Input;
+
+/// <summary>One frame of real input, read from the window before the game sees it.</summary>
+public sealed class InputSnapshot
+{
+    /// <summary>Keys held now.</summary>
+    public HashSet<Key> Held { get; } = new();
+
+    /// <summary>Keys that went down since the last frame (also quick taps already released).</summary>
+    public HashSet<Key> Pressed { get; } = new();
+
+    /// <summary>The first gamepad's left stick, raw, y down as the pad reports it.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>Actions whose gamepad button went down this frame.</summary>
+    public HashSet<string> PadActions { get; } = new(StringComparer.Ordinal);
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 MouseDelta { get; set; }
+
+    public bool MouseLeftDown { get; set; }
+
+    public bool MouseLeftPressed { get; set; }
+
+    public bool MouseLeftReleased { get; set; }
+
+    public bool MouseRightDown { get; set; }
+
+    public bool MouseMiddleDown { get; set; }
+
+    public bool AltHeld => Held.Contains(Key.LeftAlt) || Held.Contains(Key.RightAlt);
+
+    public bool WasPressed(Key key) => Pressed.Contains(key);
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Input;
+
+/// <summary>Reads the keyboard, mouse and first gamepad from the window into a snapshot.</summary>
+public static class RaylibInput
+{
+    public static InputSnapshot Poll()
+    {
+        var s = new InputSnapshot();
+        foreach (var rk in KeyMap.RaylibKeys)
+        {
+            var key = KeyMap.FromRaylib(rk);
+            if (Raylib.IsKeyDown(rk)) s.Held.Add(key);
+            if (Raylib.IsKeyPressed(rk)) s.Pressed.Add(key);
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            foreach (var a in GameAction.All)
+                if (Raylib.IsGamepadButtonPressed(0, a.PadButton)) s.PadActions.Add(a.Name);
+        }
+        s.MousePosition = Raylib.GetMousePosition();
+        s.MouseDelta = Raylib.GetMouseDelta();
+        s.MouseLeftDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        s.MouseLeftPressed = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        s.MouseLeftReleased = Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        s.MouseRightDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
+        s.MouseMiddleDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        return s;
+    }
+}

@@ -1,0 +1,67 @@
+namespace ForestMouse.Desktop.Options;
+
+/// <summary>
+/// The player's desktop choices: volumes, window, language and key bindings, and the answers the
+/// desktop host gives. Kept in options.json in the config folder, apart from the progress store.
+/// </summary>
+public sealed class GameOptions
+{
+    public float MasterVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>"EN" or "CH": the language of the desktop's own screens when the game has no language table.</summary>
+    public string Language { get; set; } = "EN";
+
+    /// <summary>Action name → key names; missing actions keep their default keys.</summary>
+    public Dictionary<string, string[]>? Bindings { get; set; }
+
+    public HostSettings Host { get; set; } = new();
+
+    /// <summary>Puts every value back into its range; returns what had to be fixed.</summary>
+    public List<string> Normalize()
+    {
+        var fixes = new List<string>();
+        float Volume(float v, string name)
+        {
+            if (float.IsFinite(v) && v is >= 0f and <= 1f) return v;
+            fixes.Add($"{name} {v} is outside 0..1");
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+        MasterVolume = Volume(MasterVolume, "masterVolume");
+        MusicVolume = Volume(MusicVolume, "musicVolume");
+        EffectsVolume = Volume(EffectsVolume, "effectsVolume");
+        if (Language is not ("EN" or "CH"))
+        {
+            fixes.Add($"language '{Language}' is neither EN nor CH");
+            Language = "EN";
+        }
+        Host ??= new HostSettings();
+        Host.Channel ??= "overseas";
+        return fixes;
+    }
+}
+
+/// <summary>What the desktop host answers the game's queries with (the command line can override each).</summary>
+public sealed class HostSettings
+{
+    public string Channel { get; set; } = "overseas";
+
+    public int Age { get; set; } = 18;
+
+    public bool Reward { get; set; } = true;
+
+    public int Status { get; set; }
+
+    public bool AdProj { get; set; }
+
+    public int Plan { get; set; }
+
+    public bool TestMode { get; set; }
+}

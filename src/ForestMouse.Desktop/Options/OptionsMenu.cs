@@ -1,0 +1,199 @@
+using ForestMouse.Desktop.Input;
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Options;
+
+public enum OptionKind { Volume, Toggle, Language, Binding, Command }
+
+/// <summary>One line of the options screen.</summary>
+public sealed record OptionRow(string Id, OptionKind Kind, string TextKey, string? Action = null);
+
+/// <summary>
+/// The options screen without its drawing: rows, the selected row, value changes, and the capture
+/// of a new key for an action. Every change is raised through <see cref="Changed"/> with the row id.
+/// </summary>
+public sealed class OptionsMenu
+{
+    public const float VolumeStep = 0.1f;
+
+    private readonly Func<string> _getLanguage;
+    private readonly Action<string> _setLanguage;
+
+    public OptionsMenu(GameOptions options, ActionBindings bindings, Func<string> getLanguage, Action<string> setLanguage)
+    {
+        Options = options;
+        Bindings = bindings;
+        _getLanguage = getLanguage;
+        _setLanguage = setLanguage;
+        var rows = new List<OptionRow>
+        {
+            new("master", OptionKind.Volume, "opt_master"),
+            new("music", OptionKind.Volume, "opt_music"),
+            new("effects", OptionKind.Volume, "opt_effects"),
+            new("fullscreen", OptionKind.Toggle, "opt_fullscreen"),
+            new("vsync", OptionKind.Toggle, "opt_vsync"),
+            new("language", OptionKind.Language, "opt_language"),
+        };
+        rows.AddRange(GameAction.All.Select(a => new OptionRow("bind:" + a.Name, OptionKind.Binding, a.TextKey, a.Name)));
+        rows.Add(new("reset", OptionKind.Command, "opt_reset"));
+        rows.Add(new("close", OptionKind.Command, "opt_close"));
+        Rows = rows;
+    }
+
+    public GameOptions Options { get; }
+
+    public ActionBindings Bindings { get; }
+
+    public IReadOnlyList<OptionRow> Rows { get; }
+
+    public bool IsOpen { get; private set; }
+
+    public int Selected { get; private set; }
+
+    /// <summary>The action waiting for its new key, or null.</summary>
+    public string? Capturing { get; private set; }
+
+    /// <summary>The last notice to show, or null: a text key and its arguments, each a text key or, after "=", a literal.</summary>
+    public (string Key, string[] Args)? Notice { get; private set; }
+
+    /// <summary>Raised with the row id after a value changed ("master", "fullscreen", "bind:jump", "reset", ...).</summary>
+    public event Action<string>? Changed;
+
+    /// <summary>Raised when the screen closes.</summary>
+    public event Action? Closed;
+
+    public void Open()
+    {
+        IsOpen = true;
+        Capturing = null;
+        Notice = null;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Capturing = null;
+        Closed?.Invoke();
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Move(int delta)
+    {
+        if (Capturing is not null) return;
+        Selected = ((Selected + delta) % Rows.Count + Rows.Count) % Rows.Count;
+    }
+
+    public void Select(int row)
+    {
+        if (Capturing is null && row >= 0 && row < Rows.Count) Selected = row;
+    }
+
+    /// <summary>Left (-1) or right (+1) on the selected row: volumes step, switches flip.</summary>
+    public void Adjust(int direction)
+    {
+        if (Capturing is not null) return;
+        var row = Rows[Selected];
+        switch (row.Kind)
+        {
+            case OptionKind.Volume: SetVolume(row.Id, GetVolume(row.Id) + direction * VolumeStep); break;
+            case OptionKind.Toggle:
+            case OptionKind.Language: Activate(); break;
+        }
+    }
+
+    /// <summary>Enter or a click on the selected row.</summary>
+    public void Activate()
+    {
+        if (Capturing is not null) return;
+        var row = Rows[Selected];
+        switch (row.Kind)
+        {
+            case OptionKind.Toggle when row.Id == "fullscreen":
+                Options.Fullscreen = !Options.Fullscreen;
+                Changed?.Invoke(row.Id);
+                break;
+            case OptionKind.Toggle when row.Id == "vsync":
+                Options.VSync = !Options.VSync;
+                Changed?.Invoke(row.Id);
+                break;
+            case OptionKind.Language:
+                var next = _getLanguage() == "CH" ? "EN" : "CH";
+                Options.Language = next;
+                _setLanguage(next);
+                Changed?.Invoke(row.Id);
+                break;
+            case OptionKind.Binding:
+                Capturing = row.Action;
+                Notice = ("opt_press_key", new[] { row.TextKey });
+                break;
+            case OptionKind.Command when row.Id == "reset":
+                Bindings.ResetToDefaults();
+                Options.Bindings = Bindings.ToNames();
+                Notice = null;
+                Changed?.Invoke(row.Id);
+                break;
+            case OptionKind.Command when row.Id == "close":
+                Close();
+                break;
+        }
+    }
+
+    public float GetVolume(string id) => id switch
+    {
+        "master" => Options.MasterVolume,
+        "music" => Options.MusicVolume,
+        _ => Options.EffectsVolume,
+    };
+
+    public void SetVolume(string id, float value)
+    {
+        // steps land on tenths so repeated presses reach 0 and 1 exactly
+        value = MathF.Round(Math.Clamp(value, 0f, 1f) * 100f) / 100f;
+        switch (id)
+        {
+            case "master": Options.MasterVolume = value; break;
+            case "music": Options.MusicVolume = value; break;
+            case "effects": Options.EffectsVolume = value; break;
+            default: return;
+        }
+        Changed?.Invoke(id);
+    }
+
+    /// <summary>A key pressed while an action waits for one: Escape cancels, other keys are bound if they may be.</summary>
+    public void CaptureKey(Key key)
+    {
+        if (Capturing is not { } action) return;
+        if (key == Key.Escape)
+        {
+            Capturing = null;
+            Notice = null;
+            return;
+        }
+        var result = Bindings.Rebind(action, key);
+        var textKey = GameAction.Find(action)!.TextKey;
+        switch (result)
+        {
+            case RebindResult.Reserved:
+                Notice = ("opt_key_reserved", Array.Empty<string>());
+                return; // still waiting for a usable key
+            case RebindResult.Steering:
+                Notice = ("opt_key_steering", Array.Empty<string>());
+                return;
+            case RebindResult.TakenFromOther:
+                Notice = ("opt_key_taken", new[] { "=" + KeyMap.DisplayName(key), textKey });
+                break;
+            default:
+                Notice = ("opt_saved", Array.Empty<string>());
+                break;
+        }
+        Capturing = null;
+        Options.Bindings = Bindings.ToNames();
+        Changed?.Invoke("bind:" + action);
+    }
+}
