@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ForestMouse.Desktop.Automation;
 using ForestMouse.Desktop.Cli;
 using ForestMouse.Desktop.Host;
@@ -48,7 +49,7 @@ public sealed class DesktopApp
     private readonly DebugOverlay _debug = new();
     private QuitDialog? _quitDialog;
 
-    private bool _quit;
+    private volatile bool _quit;
     private bool _fullscreen;
     private bool _wasFocused = true;
     private bool _cursorLocked;
@@ -95,6 +96,9 @@ public sealed class DesktopApp
         _sinks = new LogSinks(script is null ? _stdout : _stderr, folders.LogFile);
         foreach (var early in _rt.Log.Entries.ToArray()) _sinks.Write(early); // lines the settings store wrote while loading
         _sinks.Attach(_rt.Log);
+        // Ctrl+C and a polite kill end the loop, so progress and options are still written
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             SetUp(folders);
@@ -112,6 +116,12 @@ public sealed class DesktopApp
         {
             ShutDown();
         }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quit = true;
     }
 
     private void SetUp(DataFolders folders)
@@ -246,7 +256,7 @@ public sealed class DesktopApp
         var limit = _launch.Frames ?? (_launch.Screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : (int?)null);
         if (!_window)
         {
-            var frames = new HeadlessFrames(_rt, _host);
+            var frames = new HeadlessFrames(_rt, _host, () => _quit);
             for (var i = 0; i < limit && !frames.QuitRequested && !_quit; i++) frames.Step();
             return 0;
         }
@@ -262,7 +272,7 @@ public sealed class DesktopApp
 
     private int RunScript(Script script)
     {
-        IScriptFrames frames = _window ? new WindowFrames(this) : new HeadlessFrames(_rt, _host);
+        IScriptFrames frames = _window ? new WindowFrames(this) : new HeadlessFrames(_rt, _host, () => _quit);
         var runner = new ScriptRunner(_rt, frames, _stdout, _host);
         return runner.Run(script, _stderr);
     }

@@ -36,9 +36,9 @@ public sealed class DesktopTexts
         }
         if (columns.Count == 0) texts.Faults.Add($"{source}: the header names neither EN nor CH");
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 1; i < lines.Length; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
-            var line = lines[i];
+            var line = lines[i]; // the header is a data line too unless it starts with "#"
             if (line.StartsWith('#')) continue;
             var fields = line.Split(',');
             if (fields.Length < 1 + columns.Count)

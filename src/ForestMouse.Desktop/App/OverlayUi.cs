@@ -14,7 +14,7 @@ public sealed class OverlayUi
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    public static readonly Color PanelColor = new(24, 38, 30, 238);
+    public static readonly Color PanelColor = new(24, 38, 30, 248);
     public static readonly Color ButtonColor = new(62, 104, 70, 255);
     public static readonly Color ButtonHover = new(88, 140, 94, 255);
     public static readonly Color Accent = new(250, 214, 92, 255);

@@ -10,18 +10,21 @@ public sealed class HeadlessFrames : IScriptFrames
 
     private readonly GameRuntime _rt;
     private readonly DesktopHost? _host;
+    private readonly Func<bool>? _stopped;
     private bool _hostExit;
 
-    public HeadlessFrames(GameRuntime rt, DesktopHost? host)
+    /// <param name="stopped">Asked every frame: true ends the run (the process was interrupted).</param>
+    public HeadlessFrames(GameRuntime rt, DesktopHost? host, Func<bool>? stopped = null)
     {
         _rt = rt;
         _host = host;
+        _stopped = stopped;
         if (host is not null) host.ExitRequested += () => _hostExit = true;
     }
 
     public bool HasWindow => false;
 
-    public bool QuitRequested => _hostExit || _rt.Device.QuitRequested;
+    public bool QuitRequested => _hostExit || _rt.Device.QuitRequested || (_stopped?.Invoke() ?? false);
 
     public void Step()
     {

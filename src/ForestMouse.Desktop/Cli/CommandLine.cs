@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.Reflection;
 
 namespace ForestMouse.Desktop.Cli;
 
@@ -30,6 +31,7 @@ public static class CommandLine
         {
             dataDir, channel, age, noRewards, testMode, windowed, fullscreen, noAudio, frames, screenshot, restore, script, headless,
         };
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.Validators.Add(r =>
         {
             bool Given(Option o) => r.GetResult(o) is not null;
@@ -75,5 +77,19 @@ public static class CommandLine
         exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (result.Errors.Count > 0) error.WriteLine("Run with --help for the list of options.");
         return launch;
+    }
+
+    /// <summary>The game's own version, whoever started the process.</summary>
+    public static string Version
+        => typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+           ?? typeof(CommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
+        }
     }
 }

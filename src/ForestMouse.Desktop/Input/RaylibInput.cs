@@ -15,6 +15,9 @@ public static class RaylibInput
             if (Raylib.IsKeyDown(rk)) s.Held.Add(key);
             if (Raylib.IsKeyPressed(rk)) s.Pressed.Add(key);
         }
+        // the queue keeps presses released again within the same frame
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.FromRaylib((KeyboardKey)k) is var key and not Runtime.Input.Key.None) s.Pressed.Add(key);
         if (Raylib.IsGamepadAvailable(0))
         {
             s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

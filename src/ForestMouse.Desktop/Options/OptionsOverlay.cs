@@ -66,12 +66,12 @@ public sealed class OptionsOverlay
         {
             case OptionKind.Volume:
                 var value = _menu.GetVolume(row.Id);
-                const float x = 420, w = 170;
+                const float x = 400, w = 150;
                 Raylib.DrawRectangleRec(ui.ToScreen(x, y + 16, w, 8), new Color(70, 80, 70, 255));
                 Raylib.DrawRectangleRec(ui.ToScreen(x, y + 16, w * value, 8), OverlayUi.Accent);
                 var knob = ui.ToScreen(x + w * value - 7, y + 8, 14, 24);
                 Raylib.DrawRectangleRounded(knob, 0.4f, 4, Color.White);
-                ui.Text(((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture), 600, y + 28, 14, null, TextAlign.Right);
+                ui.Text(((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture), 602, y + 8, 20, null, TextAlign.Right);
                 if (ui.Pointer.Pressed && ui.Hovered(x - 10, y, w + 20, 40))
                 {
                     _dragging = row.Id;

@@ -1,0 +1,78 @@
+using ForestMouse.Desktop.Cli;
+
+namespace ForestMouse.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    private static (LaunchOptions? Launch, int Code, string Out, string Err) Parse(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var launch = CommandLine.Parse(args, o, e, out var code);
+        return (launch, code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void No_flags_run_the_game_with_the_options_file_choices()
+    {
+        var (launch, code, _, _) = Parse();
+        Assert.Equal(0, code);
+        Assert.Equal(new LaunchOptions(), launch);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var (launch, code, _, err) = Parse("--data-dir", "/tmp/d", "--channel", "oppo", "--age", "12", "--no-rewards", "--test-mode",
+            "--fullscreen", "--no-audio", "--frames", "5", "--screenshot", "a.png", "--restore-progress");
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "/tmp/d", Channel = "oppo", Age = 12, NoRewards = true, TestMode = true, Windowed = false,
+            NoAudio = true, Frames = 5, Screenshot = "a.png", RestoreProgress = true,
+        }, launch);
+    }
+
+    [Fact]
+    public void A_headless_script_run()
+    {
+        var (launch, _, _, _) = Parse("--script", "walk.txt", "--headless", "--windowed");
+        Assert.Equal(("walk.txt", true, (bool?)true), (launch!.Script, launch.Headless, launch.Windowed));
+    }
+
+    [Theory]
+    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together.")]
+    [InlineData("--headless", "--headless needs --script or --frames.")]
+    [InlineData("--script s.txt --frames 3", "--script cannot be combined with --frames or --screenshot")]
+    [InlineData("--frames 0", "--frames must be at least 1.")]
+    [InlineData("--frames many", "Cannot parse argument 'many' for option '--frames'")]
+    [InlineData("--age 200", "--age must be between 0 and 150.")]
+    [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
+    public void A_bad_command_line_says_why_and_does_not_run(string args, string message)
+    {
+        var (launch, code, _, err) = Parse(args.Split(' '));
+        Assert.Null(launch);
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags()
+    {
+        var (launch, code, output, _) = Parse("--help");
+        Assert.Null(launch);
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--data-dir", "--channel", "--age", "--no-rewards", "--test-mode", "--windowed", "--fullscreen", "--no-audio", "--frames", "--screenshot", "--restore-progress", "--script", "--headless", "--version" })
+            Assert.Contains(flag, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version()
+    {
+        var (launch, code, output, _) = Parse("--version");
+        Assert.Null(launch);
+        Assert.Equal(0, code);
+        Assert.StartsWith("0.1.0", output);
+    }
+}

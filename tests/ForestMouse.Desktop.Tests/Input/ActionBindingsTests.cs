@@ -1,0 +1,88 @@
+using ForestMouse.Desktop.Input;
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Tests.Input;
+
+public class ActionBindingsTests
+{
+    [Theory]
+    [InlineData("run", new[] { Key.LeftShift })]
+    [InlineData("jump", new[] { Key.Space })]
+    [InlineData("attack", new[] { Key.J, Key.LeftControl })]
+    [InlineData("eat", new[] { Key.E })]
+    [InlineData("collect", new[] { Key.F })]
+    [InlineData("home", new[] { Key.H })]
+    [InlineData("pause", new[] { Key.Escape, Key.P })]
+    [InlineData("quest", new[] { Key.Q })]
+    [InlineData("camera", new[] { Key.C })]
+    public void Defaults(string action, Key[] keys) => Assert.Equal(keys, new ActionBindings().KeysOf(action));
+
+    [Fact]
+    public void Rebinding_takes_the_key_from_the_action_that_had_it()
+    {
+        var b = new ActionBindings();
+        Assert.Equal(RebindResult.TakenFromOther, b.Rebind("jump", Key.J));
+        Assert.Equal(new[] { Key.J }, b.KeysOf("jump"));
+        Assert.Equal(new[] { Key.LeftControl }, b.KeysOf("attack"));
+        Assert.Equal(new[] { "jump" }, b.ActionsOf(Key.J));
+        Assert.Empty(b.ActionsOf(Key.Space));
+    }
+
+    [Theory]
+    [InlineData(Key.F1, RebindResult.Reserved)]
+    [InlineData(Key.F11, RebindResult.Reserved)]
+    [InlineData(Key.W, RebindResult.Steering)]
+    [InlineData(Key.Left, RebindResult.Steering)]
+    public void Window_and_steering_keys_cannot_be_bound(Key key, RebindResult result)
+    {
+        var b = new ActionBindings();
+        Assert.Equal(result, b.Rebind("jump", key));
+        Assert.Equal(new[] { Key.Space }, b.KeysOf("jump"));
+    }
+
+    [Fact]
+    public void Saved_names_round_trip_and_bad_entries_keep_the_defaults()
+    {
+        var b = new ActionBindings();
+        b.Rebind("jump", Key.K);
+        var names = b.ToNames();
+        Assert.Equal(new[] { "K" }, names["jump"]);
+        Assert.Equal(new[] { Key.K }, ActionBindings.FromNames(names).KeysOf("jump"));
+
+        var problems = new List<string>();
+        var read = ActionBindings.FromNames(new Dictionary<string, string[]>
+        {
+            ["jump"] = new[] { "Banana" },
+            ["fly"] = new[] { "G" },
+            ["eat"] = new[] { "W", "G" },
+        }, problems.Add);
+        Assert.Equal(new[] { Key.Space }, read.KeysOf("jump"));
+        Assert.Equal(new[] { Key.G }, read.KeysOf("eat"));
+        Assert.Equal(new[] { "key 'Banana' of action 'jump' cannot be used", "unknown action 'fly'", "key 'W' of action 'eat' cannot be used" }, problems);
+    }
+
+    [Theory]
+    [InlineData("Space", Key.Space)]
+    [InlineData("space", Key.Space)]
+    [InlineData("Esc", Key.Escape)]
+    [InlineData("Digit1", Key.Digit1)]
+    public void Key_names(string text, Key key)
+    {
+        Assert.True(KeyMap.TryParse(text, out var parsed));
+        Assert.Equal(key, parsed);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("3")]
+    [InlineData("None")]
+    [InlineData("Spacebar")]
+    public void Not_key_names(string text) => Assert.False(KeyMap.TryParse(text, out _));
+
+    [Fact]
+    public void Every_game_key_has_a_window_key()
+    {
+        foreach (var key in Enum.GetValues<Key>().Where(k => k != Key.None))
+            Assert.Equal(key, KeyMap.FromRaylib(KeyMap.ToRaylibKey(key)));
+    }
+}

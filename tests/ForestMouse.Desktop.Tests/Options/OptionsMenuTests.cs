@@ -1,0 +1,116 @@
+using ForestMouse.Desktop.Input;
+using ForestMouse.Desktop.Options;
+using ForestMouse.Runtime.Input;
+
+namespace ForestMouse.Desktop.Tests.Options;
+
+public class OptionsMenuTests
+{
+    private readonly GameOptions _options = new();
+    private readonly ActionBindings _bindings = new();
+    private readonly List<string> _changes = new();
+    private string _language = "EN";
+    private readonly OptionsMenu _menu;
+
+    public OptionsMenuTests()
+    {
+        _menu = new OptionsMenu(_options, _bindings, () => _language, l => _language = l);
+        _menu.Changed += _changes.Add;
+        _menu.Open();
+    }
+
+    private void SelectRow(string id) => _menu.Select(_menu.Rows.ToList().FindIndex(r => r.Id == id));
+
+    [Fact]
+    public void Volumes_step_by_a_tenth_and_stop_at_the_ends()
+    {
+        SelectRow("music");
+        for (var i = 0; i < 3; i++) _menu.Adjust(-1);
+        Assert.Equal(0.7f, _options.MusicVolume, 4);
+        for (var i = 0; i < 12; i++) _menu.Adjust(1);
+        Assert.Equal(1f, _options.MusicVolume);
+        for (var i = 0; i < 12; i++) _menu.Adjust(-1);
+        Assert.Equal(0f, _options.MusicVolume);
+        Assert.All(_changes, c => Assert.Equal("music", c));
+    }
+
+    [Fact]
+    public void Switches_flip_and_report()
+    {
+        SelectRow("fullscreen");
+        _menu.Activate();
+        SelectRow("vsync");
+        _menu.Adjust(1);
+        Assert.True(_options.Fullscreen);
+        Assert.False(_options.VSync);
+        Assert.Equal(new[] { "fullscreen", "vsync" }, _changes);
+    }
+
+    [Fact]
+    public void The_language_row_switches_the_game_language_both_ways()
+    {
+        SelectRow("language");
+        _menu.Activate();
+        Assert.Equal(("CH", "CH"), (_language, _options.Language));
+        _menu.Activate();
+        Assert.Equal(("EN", "EN"), (_language, _options.Language));
+    }
+
+    [Fact]
+    public void A_binding_waits_for_a_key_refuses_window_keys_and_saves_the_new_one()
+    {
+        SelectRow("bind:jump");
+        _menu.Activate();
+        Assert.Equal("jump", _menu.Capturing);
+        _menu.Move(1); // selection is held while waiting
+        Assert.Equal("bind:jump", _menu.Rows[_menu.Selected].Id);
+
+        _menu.CaptureKey(Key.F2);
+        Assert.Equal("jump", _menu.Capturing);
+        Assert.Equal("opt_key_reserved", _menu.Notice!.Value.Key);
+
+        _menu.CaptureKey(Key.E);
+        Assert.Null(_menu.Capturing);
+        Assert.Equal(new[] { Key.E }, _bindings.KeysOf("jump"));
+        Assert.Empty(_bindings.KeysOf("eat"));
+        Assert.Equal(new[] { "E" }, _options.Bindings!["jump"]);
+        Assert.Equal("opt_key_taken", _menu.Notice!.Value.Key);
+        Assert.Equal(new[] { "bind:jump" }, _changes);
+    }
+
+    [Fact]
+    public void Escape_cancels_the_wait_and_keeps_the_old_key()
+    {
+        SelectRow("bind:camera");
+        _menu.Activate();
+        _menu.CaptureKey(Key.Escape);
+        Assert.Null(_menu.Capturing);
+        Assert.Equal(new[] { Key.C }, _bindings.KeysOf("camera"));
+        Assert.Empty(_changes);
+    }
+
+    [Fact]
+    public void Reset_puts_the_default_keys_back_and_close_closes()
+    {
+        _bindings.Rebind("jump", Key.K);
+        SelectRow("reset");
+        _menu.Activate();
+        Assert.Equal(new[] { Key.Space }, _bindings.KeysOf("jump"));
+        var closed = 0;
+        _menu.Closed += () => closed++;
+        SelectRow("close");
+        _menu.Activate();
+        Assert.False(_menu.IsOpen);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Moving_wraps_around()
+    {
+        _menu.Select(0);
+        _menu.Move(-1);
+        Assert.Equal("close", _menu.Rows[_menu.Selected].Id);
+        _menu.Move(1);
+        Assert.Equal("master", _menu.Rows[_menu.Selected].Id);
+    }
+}

@@ -1,0 +1,73 @@
+using ForestMouse.Desktop.Options;
+using ForestMouse.Desktop.Tests.Fixtures;
+using ForestMouse.Runtime;
+
+namespace ForestMouse.Desktop.Tests.Options;
+
+public class OptionsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly PlatformLog _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Without_a_file_the_defaults_are_used()
+    {
+        var o = new OptionsStore(_folder.Path, _log).Load();
+        Assert.Equal((1f, 1f, 1f, false, true, "EN"), (o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.Fullscreen, o.VSync, o.Language));
+        Assert.Equal(("overseas", 18, true, false), (o.Host.Channel, o.Host.Age, o.Host.Reward, o.Host.TestMode));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Saved_options_come_back_and_the_file_is_replaced_whole()
+    {
+        var store = new OptionsStore(_folder.Path, _log);
+        var o = new GameOptions { MasterVolume = 0.3f, Fullscreen = true, VSync = false, Language = "CH", Bindings = new() { ["jump"] = new[] { "K" } } };
+        o.Host.Channel = "vivo";
+        Assert.True(store.Save(o));
+
+        var back = new OptionsStore(_folder.Path, _log).Load();
+        Assert.Equal((0.3f, true, false, "CH", "vivo"), (back.MasterVolume, back.Fullscreen, back.VSync, back.Language, back.Host.Channel));
+        Assert.Equal(new[] { "K" }, back.Bindings!["jump"]);
+        Assert.Equal(new[] { OptionsStore.FileName }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"masterVolume\": \"loud\"}")]
+    [InlineData("null")]
+    public void A_corrupt_file_is_moved_aside_with_a_log_line_and_the_defaults_are_used(string contents)
+    {
+        File.WriteAllText(_folder.File(OptionsStore.FileName), contents);
+        var store = new OptionsStore(_folder.Path, _log);
+        var o = store.Load();
+
+        Assert.Equal(1f, o.MasterVolume);
+        var moved = Assert.Single(Directory.GetFiles(_folder.Path, "options.corrupt-*.json"));
+        Assert.Equal(contents, File.ReadAllText(moved));
+        Assert.False(File.Exists(store.FilePath));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Options file '{store.FilePath}' is unreadable (", line.Text);
+        Assert.EndsWith($"moved it to '{moved}' and started with the default options.", line.Text);
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_put_right_with_a_warning()
+    {
+        File.WriteAllText(_folder.File(OptionsStore.FileName), "{\"masterVolume\": 3, \"musicVolume\": -1, \"language\": \"FR\"}");
+        var o = new OptionsStore(_folder.Path, _log).Load();
+        Assert.Equal((1f, 0f, "EN"), (o.MasterVolume, o.MusicVolume, o.Language));
+        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_options_file_is_not_the_progress_file()
+    {
+        var store = new OptionsStore(_folder.Path, _log);
+        Assert.NotEqual(Runtime.Settings.SettingsStore.FileName, Path.GetFileName(store.FilePath));
+    }
+}
