@@ -19,8 +19,10 @@ public sealed class QuitDialog
         ui.Dim(170);
         ui.Panel(420, 250, 440, 220);
         ui.Text(_texts.Get("quit_title", language), 640, 285, 32, OverlayUi.Accent, TextAlign.Center);
-        if (ui.Button(460, 380, 170, 56, _texts.Get("quit_yes", language))) Confirmed = true;
-        if (ui.Button(650, 380, 170, 56, _texts.Get("quit_no", language), true)) IsOpen = false;
-        ui.Text("Enter / Esc", 640, 445, 14, new Color(180, 190, 180, 255), TextAlign.Center);
+        if (ui.Button(460, 370, 170, 56, _texts.Get("quit_yes", language))) Confirmed = true;
+        if (ui.Button(650, 370, 170, 56, _texts.Get("quit_no", language))) IsOpen = false;
+        var hint = new Color(180, 190, 180, 255);
+        ui.Text("Enter", 545, 436, 16, hint, TextAlign.Center);
+        ui.Text("Esc", 735, 436, 16, hint, TextAlign.Center);
     }
 }

@@ -27,6 +27,9 @@ public static class StateDump
             if (line is { } l) w.WriteNumber("line", l);
             if (error is not null) w.WriteString("error", error);
             w.WriteString("scene", rt.Scenes.ActiveSceneName);
+            w.WriteStartArray("scenes");
+            foreach (var name in rt.Scenes.Names) w.WriteStringValue(name);
+            w.WriteEndArray();
             w.WriteNumber("frame", rt.Time.FrameCount);
             w.WriteNumber("gameTime", Math.Round(rt.Time.TimeSinceStart, 4));
             w.WriteNumber("timeScale", Math.Round((double)rt.Time.TimeScale, 6));

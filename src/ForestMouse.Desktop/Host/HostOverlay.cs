@@ -18,6 +18,9 @@ public sealed class HostOverlay
 
     public void Draw(OverlayUi ui, string language, double realTime)
     {
+        if (_host.VideoPlaying) DrawVideo(ui, language, realTime);
+        else if (_host.Page is { } page) DrawPage(ui, page, language);
+        // the badge and the tip stay readable over a page
         if (_host.NativeIconShown)
         {
             ui.Panel(1180, 24, 76, 44, new Color(230, 120, 40, 235));
@@ -29,8 +32,6 @@ public sealed class HostOverlay
             ui.Panel(240, 600, 800, 64, new Color((byte)20, (byte)20, (byte)20, (byte)(alpha * 0.85f)));
             ui.Text(toast, 640, 618, 26, new Color((byte)255, (byte)255, (byte)255, alpha), TextAlign.Center);
         }
-        if (_host.VideoPlaying) DrawVideo(ui, language, realTime);
-        else if (_host.Page is { } page) DrawPage(ui, page, language);
     }
 
     private void DrawVideo(OverlayUi ui, string language, double realTime)

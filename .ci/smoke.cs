@@ -1,0 +1,235 @@
+// Smoke test of the real game executable: a headless run lists the scenes, then the game walks
+// every scene in a window (under Xvfb when there is no display) and screenshots it; each
+// screenshot must show a drawn scene. Prints one line per check and ends with
+// "smoke: N passed, N failed". Usage: dotnet run .ci/smoke.cs -- <game executable> <output folder>
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Text.Json;
+
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: smoke.cs <game executable> <output folder>");
+    return 2;
+}
+var exe = Path.GetFullPath(args[0]);
+var outDir = Path.GetFullPath(args[1]);
+Directory.CreateDirectory(outDir);
+var home = Path.Combine(outDir, "home");
+int passed = 0, failed = 0;
+
+void Check(bool ok, string what)
+{
+    if (ok) passed++;
+    else failed++;
+    Console.WriteLine((ok ? "smoke ok: " : "smoke FAILED: ") + what);
+}
+
+(int Code, List<JsonElement> Dumps, string Err) RunGame(string[] prefix, params string[] gameArgs)
+{
+    var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : exe)
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+    };
+    foreach (var a in prefix.Skip(1)) start.ArgumentList.Add(a);
+    if (prefix.Length > 0) start.ArgumentList.Add(exe);
+    foreach (var a in gameArgs) start.ArgumentList.Add(a);
+    // a home of its own, so the smoke run never touches a player's progress
+    start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+    start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+    start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+    using var process = Process.Start(start)!;
+    var stderr = process.StandardError.ReadToEndAsync();
+    var stdout = process.StandardOutput.ReadToEndAsync();
+    if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+    {
+        process.Kill(entireProcessTree: true);
+        return (-1, new List<JsonElement>(), "timed out");
+    }
+    var dumps = new List<JsonElement>();
+    foreach (var line in stdout.Result.Split('\n'))
+    {
+        if (!line.StartsWith('{')) continue; // raylib's own warnings share the stream
+        try { dumps.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+        catch (JsonException) { }
+    }
+    File.WriteAllText(Path.Combine(outDir, "game-stderr.txt"), stderr.Result);
+    return (process.ExitCode, dumps, stderr.Result);
+}
+
+// 1. headless: which scenes are there?
+var listScript = Path.Combine(outDir, "list.txt");
+File.WriteAllText(listScript, "dump\n");
+var headless = RunGame(Array.Empty<string>(), "--headless", "--script", listScript);
+var listed = headless.Dumps.FirstOrDefault(d => d.GetProperty("dump").GetString() == "step");
+Check(headless.Code == 0 && listed.ValueKind == JsonValueKind.Object, $"headless run exits 0 with a state dump (exit {headless.Code})");
+var scenes = listed.ValueKind == JsonValueKind.Object
+    ? listed.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList()
+    : new List<string>();
+Check(scenes.Count > 0, $"scenes registered: {string.Join(", ", scenes)}");
+
+// 2. the window: walk every scene and screenshot it
+var walk = new List<string>();
+var shots = new List<(string Scene, string File)>();
+for (var i = 0; i < scenes.Count; i++)
+{
+    var file = Path.Combine(outDir, $"scene-{i:00}.png");
+    File.Delete(file);
+    walk.Add($"load {scenes[i]}");
+    walk.Add("wait 45");
+    walk.Add($"screenshot {file}");
+    walk.Add("dump");
+    shots.Add((scenes[i], file));
+}
+var walkScript = Path.Combine(outDir, "walk.txt");
+File.WriteAllLines(walkScript, walk);
+
+string[] prefix;
+if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) prefix = Array.Empty<string>();
+else if (File.Exists("/usr/bin/xvfb-run")) prefix = new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" };
+else
+{
+    Check(false, "no display and no xvfb-run: the window cannot be opened");
+    Console.WriteLine($"smoke: {passed} passed, {failed} failed");
+    return 1;
+}
+var windowed = RunGame(prefix, "--windowed", "--script", walkScript);
+Check(windowed.Code == 0, $"windowed scene walk exits 0 (exit {windowed.Code}){(windowed.Code == 0 ? "" : ": " + Tail(windowed.Err))}");
+Check(windowed.Dumps.Any(d => d.GetProperty("dump").GetString() == "end"), "windowed run prints its end dump");
+
+foreach (var (scene, file) in shots)
+{
+    if (!File.Exists(file))
+    {
+        Check(false, $"screenshot of '{scene}' was saved");
+        continue;
+    }
+    try
+    {
+        var png = Png.Read(file);
+        var colours = png.DistinctColours();
+        var marks = png.MarksInBand(0.2, 0.8);
+        Check(colours >= 16 && marks >= 200,
+            $"screenshot of '{scene}' ({png.Width}x{png.Height}) shows a scene: {colours} colours, {marks} marked pixels in the text band");
+    }
+    catch (Exception ex) when (ex is InvalidDataException or IOException or EndOfStreamException)
+    {
+        Check(false, $"screenshot of '{scene}' is a readable PNG: {ex.Message}");
+    }
+}
+
+Console.WriteLine($"smoke: {passed} passed, {failed} failed");
+return failed == 0 ? 0 : 1;
+
+static string Tail(string text) => string.Join(" | ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5));
+
+/// <summary>An 8-bit RGB or RGBA PNG, decoded with the standard library only.</summary>
+sealed class Png
+{
+    public int Width;
+    public int Height;
+    public byte[] Rgb = Array.Empty<byte>(); // 3 bytes a pixel
+
+    public static Png Read(string path)
+    {
+        using var r = new BinaryReader(File.OpenRead(path));
+        var signature = r.ReadBytes(8);
+        if (!signature.SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 })) throw new InvalidDataException("not a PNG file");
+        int width = 0, height = 0, channels = 0;
+        using var idat = new MemoryStream();
+        while (true)
+        {
+            var length = BigEndian(r.ReadBytes(4));
+            var type = new string(r.ReadChars(4));
+            var data = r.ReadBytes(length);
+            r.ReadBytes(4); // CRC
+            if (type == "IHDR")
+            {
+                width = BigEndian(data[0..4]);
+                height = BigEndian(data[4..8]);
+                if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced images are read");
+                channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"colour type {data[9]} is not read") };
+            }
+            else if (type == "IDAT") idat.Write(data);
+            else if (type == "IEND") break;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        var stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        var read = 0;
+        while (read < raw.Length)
+        {
+            var n = z.Read(raw, read, raw.Length - read);
+            if (n == 0) throw new InvalidDataException("image data ends early");
+            read += n;
+        }
+        var pixels = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = raw[y * (stride + 1)];
+            for (var x = 0; x < stride; x++)
+            {
+                int a = x >= channels ? pixels[y * stride + x - channels] : 0;
+                int b = y > 0 ? pixels[(y - 1) * stride + x] : 0;
+                int c = x >= channels && y > 0 ? pixels[(y - 1) * stride + x - channels] : 0;
+                int v = raw[y * (stride + 1) + 1 + x];
+                v += filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"unknown filter {filter}"),
+                };
+                pixels[y * stride + x] = (byte)v;
+            }
+        }
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < width * height; i++)
+            Array.Copy(pixels, i * channels, rgb, i * 3, 3);
+        return new Png { Width = width, Height = height, Rgb = rgb };
+    }
+
+    public int DistinctColours()
+    {
+        var set = new HashSet<int>();
+        for (var i = 0; i < Rgb.Length; i += 3) set.Add(Rgb[i] << 16 | Rgb[i + 1] << 8 | Rgb[i + 2]);
+        return set.Count;
+    }
+
+    /// <summary>Pixels in a horizontal band that stand out from the band's most common colour (text, shapes).</summary>
+    public int MarksInBand(double top, double bottom)
+    {
+        int y0 = (int)(Height * top), y1 = (int)(Height * bottom);
+        var counts = new Dictionary<int, int>();
+        for (var y = y0; y < y1; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 3;
+                var key = Rgb[i] << 16 | Rgb[i + 1] << 8 | Rgb[i + 2];
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        var background = counts.MaxBy(p => p.Value).Key;
+        int br = background >> 16 & 255, bg = background >> 8 & 255, bb = background & 255;
+        var marks = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * 3;
+                if (Math.Abs(Rgb[i] - br) + Math.Abs(Rgb[i + 1] - bg) + Math.Abs(Rgb[i + 2] - bb) > 120) marks++;
+            }
+        return marks;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+
+    private static int BigEndian(byte[] b) => b[0] << 24 | b[1] << 16 | b[2] << 8 | b[3];
+}
