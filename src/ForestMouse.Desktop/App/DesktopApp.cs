@@ -141,26 +141,13 @@ public sealed class DesktopApp
         _host = new DesktopHost(_rt, hostOptions);
         _host.ExitRequested += () => _quit = true;
         _rt.Host.Activity = _host;
-        using (_rt.Enter())
-        {
-            PublisherOptions.Current = new PublisherOptions
-            {
-                IsTest = hostOptions.TestMode,
-                HasHost = true,
-                Channel = hostOptions.Channel,
-                Age = hostOptions.Age,
-                Reward = hostOptions.Reward,
-                Status = hostOptions.Status,
-                AdProj = hostOptions.AdProj,
-                Plan = hostOptions.Plan,
-            };
-        }
+        using (_rt.Enter()) PublisherRig.Options = new PublisherOptions { IsTest = hostOptions.TestMode };
         _rt.Device.QuitRequestedEvent += () => _quit = true;
         _rt.Device.SystemLanguage = SystemLanguageReader.Read(Environment.GetEnvironmentVariable);
 
         _texts = DesktopTexts.Load(_rt);
-        _language = new GameLanguage(typeof(GameScenes).Assembly, _options.Language);
-        GameScenes.RegisterAll(_rt);
+        _language = new GameLanguage();
+        GameScenes.RegisterAll(_rt, new GamePlaySettings { StorePageAddress = _options.StorePage });
 
         _rt.Log.Write($"Progress in '{folders.Progress}', options in '{_store.FilePath}', log in '{folders.LogFile}'.");
         if (_launch.RestoreProgress)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.UI;
 
@@ -17,17 +18,18 @@ public static class StartScene
     {
         foreach (var name in Preferred)
             if (rt.Scenes.IsRegistered(name)) return name;
-        rt.Scenes.Register(PlaceholderName, r => BuildPlaceholder(r, texts, language()));
+        rt.Scenes.Register(PlaceholderName, r => BuildPlaceholder(r, texts, language));
         return PlaceholderName;
     }
 
-    private static void BuildPlaceholder(GameRuntime rt, DesktopTexts texts, string language)
+    private static void BuildPlaceholder(GameRuntime rt, DesktopTexts texts, Func<string> language)
     {
+        PublisherRig.Build(rt); // like every scene: the host bridge, its receiver and the language table
         var canvasObj = rt.CreateObject("Canvas");
         canvasObj.AddComponent<Canvas>();
-        Label(rt, canvasObj, "Title", texts.Get("placeholder_title", language), new Vector2(0, -60), 64, Rgba.FromHex(0xFAD65C));
-        Label(rt, canvasObj, "Body", texts.Get("placeholder_body", language), new Vector2(0, 30), 30, Rgba.White);
-        Label(rt, canvasObj, "Hint", texts.Get("controls_window", language), new Vector2(0, 300), 20, Rgba.FromHex(0xC8DCC8));
+        Label(rt, canvasObj, "Title", texts.Get("placeholder_title", language()), new Vector2(0, -60), 64, Rgba.FromHex(0xFAD65C));
+        Label(rt, canvasObj, "Body", texts.Get("placeholder_body", language()), new Vector2(0, 30), 30, Rgba.White);
+        Label(rt, canvasObj, "Hint", texts.Get("controls_window", language()), new Vector2(0, 300), 20, Rgba.FromHex(0xC8DCC8));
     }
 
     private static void Label(GameRuntime rt, SceneObject parent, string name, string text, Vector2 offset, int size, Rgba color)

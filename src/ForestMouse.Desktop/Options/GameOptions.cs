@@ -16,8 +16,8 @@ public sealed class GameOptions
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>"EN" or "CH": the language of the desktop's own screens when the game has no language table.</summary>
-    public string Language { get; set; } = "EN";
+    /// <summary>The game's store page, opened by the rate prompts (http or https); empty opens nothing.</summary>
+    public string StorePage { get; set; } = "";
 
     /// <summary>Action name → key names; missing actions keep their default keys.</summary>
     public Dictionary<string, string[]>? Bindings { get; set; }
@@ -37,11 +37,7 @@ public sealed class GameOptions
         MasterVolume = Volume(MasterVolume, "masterVolume");
         MusicVolume = Volume(MusicVolume, "musicVolume");
         EffectsVolume = Volume(EffectsVolume, "effectsVolume");
-        if (Language is not ("EN" or "CH"))
-        {
-            fixes.Add($"language '{Language}' is neither EN nor CH");
-            Language = "EN";
-        }
+        StorePage ??= "";
         Host ??= new HostSettings();
         Host.Channel ??= "overseas";
         return fixes;

@@ -123,9 +123,7 @@ public sealed class OptionsMenu
                 Changed?.Invoke(row.Id);
                 break;
             case OptionKind.Language:
-                var next = _getLanguage() == "CH" ? "EN" : "CH";
-                Options.Language = next;
-                _setLanguage(next);
+                _setLanguage(_getLanguage() == "CH" ? "EN" : "CH");
                 Changed?.Invoke(row.Id);
                 break;
             case OptionKind.Binding:

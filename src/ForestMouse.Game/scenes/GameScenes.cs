@@ -1,3 +1,5 @@
+using ForestMouse.Game.Core;
+using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Scenes;
@@ -6,11 +8,16 @@ namespace ForestMouse.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>
-    /// Registers every scene the game has so far; each new scene adds its line here
-    /// (<c>rt.Scenes.Register("Main Menu", MainMenuScene.Build);</c>).
+    /// Registers every scene the game has so far; each new scene adds its line here.
+    /// <paramref name="playSettings"/> are the program's settings for the play scene.
     /// </summary>
-    public static void RegisterAll(GameRuntime rt)
+    public static void RegisterAll(GameRuntime rt, GamePlaySettings? playSettings = null)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        rt.Scenes.Register(GameManager.GamePlayScene, r =>
+        {
+            PublisherRig.Build(r);
+            GamePlayFixture.Build(r, playSettings);
+        });
     }
 }

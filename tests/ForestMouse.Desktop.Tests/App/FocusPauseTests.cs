@@ -1,65 +1,63 @@
 using ForestMouse.Desktop.App;
+using ForestMouse.Desktop.Host;
+using ForestMouse.Game.Core;
+using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Tests.App;
 
-/// <summary>Stands in for the play scene's level controller: the desktop finds it by its name.</summary>
-public sealed class GameManager : Behaviour
-{
-    public int Pauses;
-
-    public void Pause()
-    {
-        Pauses++;
-        Runtime.Time.TimeScale = 0f;
-        Runtime.Audio.ListenerVolume = 0f;
-    }
-}
-
 public class FocusPauseTests
 {
-    private static (GameRuntime, GameManager) Scene(string name)
+    private readonly GameRuntime _rt = new(new RuntimeOptions { RethrowErrors = true });
+
+    public FocusPauseTests()
     {
-        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        GameManager? manager = null;
-        rt.Scenes.Register(name, r => manager = r.CreateObject("GameManager").AddComponent<GameManager>());
-        rt.Scenes.LoadNow(name);
-        rt.Step(1f / 60f);
-        return (rt, manager!);
+        _rt.Host.Activity = new DesktopHost(_rt, new DesktopHostOptions());
+        GameScenes.RegisterAll(_rt);
+        _rt.Scenes.Register(GameManager.MainMenuScene, r => r.CreateObject("Menu"));
+    }
+
+    private GameManager Play()
+    {
+        _rt.Scenes.LoadNow(GameManager.GamePlayScene);
+        _rt.StepFrames(2);
+        return _rt.FindObjectOfType<GameManager>()!;
     }
 
     [Fact]
     public void Losing_focus_in_play_pauses_the_level_once()
     {
-        var (rt, manager) = Scene(FocusPause.PlaySceneName);
-        Assert.True(FocusPause.TryPause(rt));
-        Assert.False(FocusPause.TryPause(rt)); // already paused: no second pause panel
-        Assert.Equal(1, manager.Pauses);
+        var manager = Play();
+        Assert.True(FocusPause.TryPause(_rt));
+        Assert.True(manager.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _rt.Time.TimeScale);
+        Assert.False(FocusPause.TryPause(_rt));
+        using var _ = _rt.Enter();
+        Assert.Equal(1, _rt.Log.Count("游戏暂停"));
+    }
+
+    [Fact]
+    public void A_completed_level_is_left_alone()
+    {
+        var manager = Play();
+        manager.levelUpPanel.SetActive(true); // the level keeps running behind it
+        Assert.False(FocusPause.TryPause(_rt));
+        Assert.False(manager.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_that_is_over_is_left_alone()
+    {
+        Play();
+        _rt.Audio.ListenerVolume = 0f; // the game-over panel mutes the level behind it
+        Assert.False(FocusPause.TryPause(_rt));
     }
 
     [Fact]
     public void Other_scenes_are_not_paused()
     {
-        var (rt, manager) = Scene("Main Menu");
-        Assert.False(FocusPause.TryPause(rt));
-        Assert.Equal(0, manager.Pauses);
-    }
-
-    [Fact]
-    public void A_level_that_is_over_and_silent_is_left_alone()
-    {
-        var (rt, manager) = Scene(FocusPause.PlaySceneName);
-        rt.Audio.ListenerVolume = 0f; // a game-over panel with the level running behind it
-        Assert.False(FocusPause.TryPause(rt));
-        Assert.Equal(0, manager.Pauses);
-    }
-
-    [Fact]
-    public void Without_a_level_controller_nothing_happens()
-    {
-        var rt = new GameRuntime();
-        rt.Scenes.Register(FocusPause.PlaySceneName, r => r.CreateObject("Empty"));
-        rt.Scenes.LoadNow(FocusPause.PlaySceneName);
-        Assert.False(FocusPause.TryPause(rt));
+        _rt.Scenes.LoadNow(GameManager.MainMenuScene);
+        Assert.False(FocusPause.TryPause(_rt));
+        Assert.Equal(1f, _rt.Time.TimeScale);
     }
 }

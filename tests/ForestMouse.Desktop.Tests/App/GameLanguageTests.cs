@@ -1,66 +1,47 @@
 using ForestMouse.Desktop.App;
+using ForestMouse.Game.I18n;
+using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Device;
 
 namespace ForestMouse.Desktop.Tests.App;
 
-public enum TestLanguageCode { EN, CH }
-
-/// <summary>The shape of the game's language table that the desktop reaches by name.</summary>
-public sealed class I18N
-{
-    private static readonly ClassValue<TestLanguageCode> _language = new(TestLanguageCode.CH);
-    private static readonly ClassValue<I18N?> _instance = new(null);
-
-    public static TestLanguageCode Language => _language.Value;
-
-    public static I18N? instance { get => _instance.Value; set => _instance.Value = value; }
-
-    public List<string> Requests { get; } = new();
-
-    public void setLanguage(string language)
-    {
-        Requests.Add(language);
-        _language.Value = Enum.Parse<TestLanguageCode>(language);
-    }
-}
-
 public class GameLanguageTests
 {
-    [Fact]
-    public void The_game_language_table_is_read_and_switched_when_the_game_has_one()
+    private static GameRuntime WithTable(bool table)
     {
-        var rt = new GameRuntime();
-        var table = new I18N();
-        using (rt.Enter()) I18N.instance = table;
-        var language = new GameLanguage(typeof(I18N).Assembly);
-
-        Assert.True(language.GameHasLanguages);
-        Assert.Equal("CH", language.Current(rt));
-        language.Set(rt, "EN");
-        Assert.Equal(new[] { "EN" }, table.Requests);
-        Assert.Equal("EN", language.Current(rt));
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        rt.Device.SystemLanguage = SystemLanguage.English;
+        rt.Scenes.Register("Menu", r =>
+        {
+            if (table) PublisherRig.Build(r, new PublisherOptions { IsTest = true });
+            r.CreateObject("Thing");
+        });
+        rt.Scenes.LoadNow("Menu");
+        return rt;
     }
 
     [Fact]
-    public void Without_a_live_table_the_desktop_keeps_its_own_choice_and_says_so()
+    public void The_desktop_reads_and_switches_the_game_language_through_its_table()
     {
-        var rt = new GameRuntime();
-        var language = new GameLanguage(typeof(I18N).Assembly);
-        language.Set(rt, "EN");
-        Assert.Equal("EN", language.Fallback);
-        Assert.True(rt.Log.Contains("The game's language table is not available here; the desktop screens switch to EN only."));
-    }
+        var rt = WithTable(true);
+        var language = new GameLanguage();
+        Assert.Equal("EN", language.Current(rt)); // the table started from the system language
 
-    [Fact]
-    public void Without_a_language_table_in_the_game_the_fallback_is_shown()
-    {
-        var rt = new GameRuntime();
-        var language = new GameLanguage(typeof(GameRuntime).Assembly, "EN");
-        Assert.False(language.GameHasLanguages);
-        Assert.Equal("EN", language.Current(rt));
         language.Set(rt, "CH");
+        using var _ = rt.Enter();
+        Assert.Equal(LanguageCode.CH, I18N.Language);
+        Assert.Equal("CH", rt.Settings.GetString(I18N.GAME_LANG));
         Assert.Equal("CH", language.Current(rt));
+    }
+
+    [Fact]
+    public void Without_a_table_the_choice_waits_in_the_stored_setting()
+    {
+        var rt = WithTable(false);
+        new GameLanguage().Set(rt, "EN");
+        Assert.Equal("EN", rt.Settings.GetString(I18N.GAME_LANG));
+        Assert.Null(rt.FindObject("I18N (stand-in)")); // no stand-in table was made for it
     }
 
     [Theory]

@@ -149,6 +149,34 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_script_plays_the_real_play_scene_through_its_button_bindings()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        var host = new DesktopHost(rt, new DesktopHostOptions());
+        rt.Host.Activity = host;
+        using (rt.Enter()) Game.Publisher.PublisherRig.Options = new Game.Publisher.PublisherOptions { IsTest = false }; // as the desktop starts
+        Game.Scenes.GameScenes.RegisterAll(rt);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = new ScriptRunner(rt, new HeadlessFrames(rt, host), output, host)
+            .Run(ScriptParser.Parse("load Game Play\nwait 5\npress pause\ndump\n"), errors);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors.ToString());
+        var dump = JsonDocument.Parse(output.ToString().Split('\n')[0]).RootElement;
+        Assert.Equal("Game Play", dump.GetProperty("scene").GetString());
+        Assert.Equal(0.0, dump.GetProperty("timeScale").GetDouble());
+        var log = dump.GetProperty("log").EnumerateArray().Select(e => e.GetString()).ToList();
+        Assert.Contains("开始游戏", log);
+        Assert.Contains("游戏暂停", log);
+        var calls = dump.GetProperty("hostCalls").EnumerateArray()
+            .Select(c => c.GetProperty("method").GetString() + (c.GetProperty("argument").ValueKind == JsonValueKind.Null ? "" : " " + c.GetProperty("argument").GetString()))
+            .ToList();
+        Assert.Equal(new[] { "changeState 4", "openNativeIcon", "changeState 5" }, calls.Where(c => c != "getReward"));
+        Assert.Equal(new[] { 4, 5 }, host.StateCodes);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_window_is_skipped_with_a_log_line()
     {
         var o = Run("load Test Field\nscreenshot shot.png");

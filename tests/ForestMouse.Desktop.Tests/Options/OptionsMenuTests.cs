@@ -51,9 +51,10 @@ public class OptionsMenuTests
     {
         SelectRow("language");
         _menu.Activate();
-        Assert.Equal(("CH", "CH"), (_language, _options.Language));
+        Assert.Equal("CH", _language);
         _menu.Activate();
-        Assert.Equal(("EN", "EN"), (_language, _options.Language));
+        Assert.Equal("EN", _language);
+        Assert.Equal(new[] { "language", "language" }, _changes);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class OptionsStoreTests : IDisposable
     public void Without_a_file_the_defaults_are_used()
     {
         var o = new OptionsStore(_folder.Path, _log).Load();
-        Assert.Equal((1f, 1f, 1f, false, true, "EN"), (o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.Fullscreen, o.VSync, o.Language));
+        Assert.Equal((1f, 1f, 1f, false, true, ""), (o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.Fullscreen, o.VSync, o.StorePage));
         Assert.Equal(("overseas", 18, true, false), (o.Host.Channel, o.Host.Age, o.Host.Reward, o.Host.TestMode));
         Assert.Empty(_log.Entries);
     }
@@ -24,12 +24,12 @@ public class OptionsStoreTests : IDisposable
     public void Saved_options_come_back_and_the_file_is_replaced_whole()
     {
         var store = new OptionsStore(_folder.Path, _log);
-        var o = new GameOptions { MasterVolume = 0.3f, Fullscreen = true, VSync = false, Language = "CH", Bindings = new() { ["jump"] = new[] { "K" } } };
+        var o = new GameOptions { MasterVolume = 0.3f, Fullscreen = true, VSync = false, StorePage = "https://example.org/forestmouse", Bindings = new() { ["jump"] = new[] { "K" } } };
         o.Host.Channel = "vivo";
         Assert.True(store.Save(o));
 
         var back = new OptionsStore(_folder.Path, _log).Load();
-        Assert.Equal((0.3f, true, false, "CH", "vivo"), (back.MasterVolume, back.Fullscreen, back.VSync, back.Language, back.Host.Channel));
+        Assert.Equal((0.3f, true, false, "https://example.org/forestmouse", "vivo"), (back.MasterVolume, back.Fullscreen, back.VSync, back.StorePage, back.Host.Channel));
         Assert.Equal(new[] { "K" }, back.Bindings!["jump"]);
         Assert.Equal(new[] { OptionsStore.FileName }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
@@ -58,10 +58,10 @@ public class OptionsStoreTests : IDisposable
     [Fact]
     public void Values_out_of_range_are_put_right_with_a_warning()
     {
-        File.WriteAllText(_folder.File(OptionsStore.FileName), "{\"masterVolume\": 3, \"musicVolume\": -1, \"language\": \"FR\"}");
+        File.WriteAllText(_folder.File(OptionsStore.FileName), "{\"masterVolume\": 3, \"musicVolume\": -1, \"effectsVolume\": 0.5}");
         var o = new OptionsStore(_folder.Path, _log).Load();
-        Assert.Equal((1f, 0f, "EN"), (o.MasterVolume, o.MusicVolume, o.Language));
-        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal((1f, 0f, 0.5f), (o.MasterVolume, o.MusicVolume, o.EffectsVolume));
+        Assert.Equal(2, _log.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
     [Fact]
