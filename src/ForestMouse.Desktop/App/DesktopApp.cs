@@ -152,10 +152,10 @@ public sealed class DesktopApp
         _rt.Log.Write($"Progress in '{folders.Progress}', options in '{_store.FilePath}', log in '{folders.LogFile}'.");
         if (_launch.RestoreProgress)
         {
-            var restored = _rt.Settings.RestoreBackup();
-            if (!restored && !File.Exists(_rt.Settings.BackupPath!))
-                _rt.Log.Write($"No progress backup to restore: '{_rt.Settings.BackupPath}' does not exist.");
-            _rt.Log.Write(restored ? "Progress restored from the backup." : "Progress was not restored.");
+            var hadBackup = File.Exists(_rt.Settings.BackupPath!);
+            var restored = _rt.Settings.RestoreBackup(); // it logs what it restored, or why it could not
+            if (!hadBackup) _rt.Log.Write($"--restore-progress: there is no backup ('{_rt.Settings.BackupPath}'); the progress is unchanged.");
+            else _rt.Log.Write(restored ? "--restore-progress: the progress from before the last reset is back." : "--restore-progress: the backup could not be read; the progress is unchanged.");
         }
     }
 
@@ -278,7 +278,7 @@ public sealed class DesktopApp
         {
             var modal = IsModal;
             var pointerTaken = modal || _drawer!.HandlePointer(_rt, pointer);
-            _router.Apply(_rt, snapshot, blocked: modal, consumedKeys: consumed, pointerConsumed: pointerTaken);
+            _router.Apply(_rt, snapshot, blocked: modal, consumedKeys: consumed, pointerConsumed: pointerTaken, pointerHoldsStick: !modal && _drawer!.PointerHoldsStick);
             var focused = Raylib.IsWindowFocused();
             if (_wasFocused && !focused && FocusPause.TryPause(_rt)) _rt.Log.Write("The window lost focus: the level is paused.");
             _wasFocused = focused;

@@ -126,5 +126,7 @@ public sealed class FallbackFrameDrawer : IFrameDrawer
         }
     }
 
+    public bool PointerHoldsStick => false;
+
     public void Dispose() { }
 }

@@ -26,7 +26,8 @@ public sealed class InputRouter
     /// <param name="blocked">A modal overlay is open: the game sees every key up and the stick at rest.</param>
     /// <param name="consumedKeys">Keys the desktop answered this frame; they trigger no action.</param>
     /// <param name="pointerConsumed">The pointer is over a widget or overlay: the game's mouse buttons stay up.</param>
-    public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false)
+    /// <param name="pointerHoldsStick">The pointer drags the on-screen stick: it keeps the stick unless a steering key or the pad steers.</param>
+    public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false, bool pointerHoldsStick = false)
     {
         var input = rt.Input;
         LastActions.Clear();
@@ -47,7 +48,8 @@ public sealed class InputRouter
             if (!held && snapshot.Pressed.Contains(k)) input.TapKey(k);
         }
 
-        SetStick(input, Steering(snapshot));
+        var steering = Steering(snapshot);
+        if (!pointerHoldsStick || steering != Vector2.Zero) SetStick(input, steering);
 
         input.SetMouse(snapshot.MousePosition, snapshot.MouseDelta);
         input.SetMouseButton(MouseButton.Left, snapshot.MouseLeftDown && !pointerConsumed);

@@ -60,6 +60,19 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void A_stick_held_by_the_pointer_is_left_alone_until_a_key_steers()
+    {
+        _rt.Input.Joystick.Set(0.3f, 0.8f); // the on-screen stick, dragged
+        _router.Apply(_rt, new InputSnapshot(), pointerHoldsStick: true);
+        _rt.Step(1f / 60f);
+        Assert.Equal((0.3f, 0.8f), (_rt.Input.Joystick.Horizontal, _rt.Input.Joystick.Vertical));
+
+        _router.Apply(_rt, Keys(Key.A), pointerHoldsStick: true);
+        _rt.Step(1f / 60f);
+        Assert.Equal((-1f, 0f), (_rt.Input.Joystick.Horizontal, _rt.Input.Joystick.Vertical));
+    }
+
+    [Fact]
     public void Keys_win_over_the_stick()
     {
         var s = Keys(Key.S);
