@@ -163,6 +163,11 @@ public sealed class DesktopApp
 
     private bool OpenWindow()
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _rt.Log.Error($"Cannot open the game window: {problem}. Use --headless with --script or --frames for a run without one.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -170,7 +175,7 @@ public sealed class DesktopApp
         Raylib.InitWindow(1280, 720, "ForestMouse");
         if (!Raylib.IsWindowReady())
         {
-            _rt.Log.Error("Cannot open the game window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set). Use --headless with --script for a run without one.");
+            _rt.Log.Error("Cannot open the game window: the graphics library could not start. Use --headless with --script or --frames for a run without one.");
             return false;
         }
         _window = true;
