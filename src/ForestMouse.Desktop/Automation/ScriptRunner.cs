@@ -153,7 +153,8 @@ public sealed class ScriptRunner
         var player = _rt.AllObjects().FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy)
             ?? throw new ScriptFault("there is no active object tagged 'Player'");
         var place = StateDump.Find(_rt, target) ?? throw new ScriptFault($"no object named '{target}'");
-        player.Position = place.Position;
+        player.Position = place.Position; // the physics world takes a moved transform as a teleport
+        if (player.GetComponent<Runtime.Physics.Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
     }
 
     private void SetStick(float h, float v)
