@@ -38,7 +38,6 @@ public sealed class DesktopApp
     private GameLanguage _language = null!;
 
     private bool _window;
-    private OverlayFont? _font;
     private OverlayUi? _ui;
     private IFrameDrawer? _drawer;
     private IAudioOutput _audio = new SilentAudio();
@@ -183,9 +182,8 @@ public sealed class DesktopApp
         Raylib.SetTargetFPS(60);
         if (_launch.Windowed is bool windowed ? !windowed : _options.Fullscreen) ToggleFullscreen(remember: false);
 
-        _font = new OverlayFont(Path.Combine(_rt.Resources.Root, "fonts", "ForestMouse-Sans.ttf"));
-        _ui = new OverlayUi(_font);
-        _drawer = Presentation.CreateDrawer(_rt, _font);
+        _drawer = Presentation.CreateDrawer(_rt);
+        _ui = new OverlayUi(_drawer.Text);
         _audio = Presentation.CreateAudio(_rt, _launch.NoAudio);
         _hostOverlay = new HostOverlay(_host, _texts);
         _controls = new ControlsOverlay(_texts, () => _bindings);
@@ -410,7 +408,6 @@ public sealed class DesktopApp
         {
             _audio.Dispose();
             _drawer?.Dispose();
-            _font?.Dispose();
             if (_window) Raylib.CloseWindow();
             _rt.Log.Write("ForestMouse closed.");
             _sinks?.Dispose();

@@ -13,10 +13,12 @@ namespace ForestMouse.Desktop.App;
 public sealed class FallbackFrameDrawer : IFrameDrawer
 {
     private static readonly Color Background = new(34, 68, 40, 255);
-    private readonly ITextPainter _text;
+    private readonly OverlayFont _text;
     private Button? _pressed;
 
-    public FallbackFrameDrawer(ITextPainter text) => _text = text;
+    public FallbackFrameDrawer(GameRuntime rt) => _text = new OverlayFont(Path.Combine(rt.Resources.Root, "fonts", "ForestMouse-Sans.ttf"));
+
+    public ITextPainter Text => _text;
 
     public void Draw(GameRuntime rt)
     {
@@ -128,5 +130,5 @@ public sealed class FallbackFrameDrawer : IFrameDrawer
 
     public bool PointerHoldsStick => false;
 
-    public void Dispose() { }
+    public void Dispose() => _text.Dispose();
 }

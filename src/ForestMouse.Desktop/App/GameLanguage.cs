@@ -1,5 +1,6 @@
 using ForestMouse.Game.I18n;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Device;
 
 namespace ForestMouse.Desktop.App;
 
@@ -9,12 +10,18 @@ namespace ForestMouse.Desktop.App;
 /// </summary>
 public sealed class GameLanguage
 {
-    /// <summary>"EN" or "CH": the game's active language (its table is started on first use, as the game's own screens do).</summary>
+    /// <summary>
+    /// "EN" or "CH": the game's active language (its table is started on first use, as the game's
+    /// own screens do). A scene without a table shows what a table would start with: the stored
+    /// choice, else the system's language.
+    /// </summary>
     public string Current(GameRuntime rt)
     {
         using var _ = rt.Enter();
-        var code = rt.FindObjectOfType<I18N>() is not null ? I18N.instance.gameLang : I18N.Language;
-        return code == LanguageCode.CH ? "CH" : "EN";
+        if (rt.FindObjectOfType<I18N>() is not null) return I18N.instance.gameLang == LanguageCode.CH ? "CH" : "EN";
+        var stored = rt.Settings.GetString(I18N.GAME_LANG);
+        if (stored is "EN" or "CH") return stored;
+        return rt.Device.SystemLanguage == SystemLanguage.Chinese ? "CH" : "EN";
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public interface IFrameDrawer : IDisposable
     /// <summary>Gives this frame's pointer to the UI; true when a widget took it (the game's mouse buttons then stay up).</summary>
     bool HandlePointer(GameRuntime rt, PointerInput pointer);
 
+    /// <summary>Text in the UI's font, for the desktop's own screens.</summary>
+    ITextPainter Text { get; }
+
     /// <summary>True while the pointer drags the on-screen joystick (it then sets the stick itself).</summary>
     bool PointerHoldsStick { get; }
 }

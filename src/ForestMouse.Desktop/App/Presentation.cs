@@ -8,7 +8,7 @@ namespace ForestMouse.Desktop.App;
 /// </summary>
 public static class Presentation
 {
-    public static IFrameDrawer CreateDrawer(GameRuntime rt, ITextPainter text) => new FallbackFrameDrawer(text);
+    public static IFrameDrawer CreateDrawer(GameRuntime rt) => new FallbackFrameDrawer(rt);
 
     public static IAudioOutput CreateAudio(GameRuntime rt, bool noAudio)
     {

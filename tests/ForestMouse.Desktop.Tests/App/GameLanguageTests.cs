@@ -45,6 +45,19 @@ public class GameLanguageTests
     }
 
     [Theory]
+    [InlineData(null, SystemLanguage.English, "EN")]
+    [InlineData(null, SystemLanguage.Chinese, "CH")]
+    [InlineData("CH", SystemLanguage.English, "CH")]
+    [InlineData("cn", SystemLanguage.English, "EN")]
+    public void Without_a_table_the_screens_show_what_a_table_would_start_with(string? stored, SystemLanguage system, string shown)
+    {
+        var rt = WithTable(false);
+        rt.Device.SystemLanguage = system;
+        if (stored is not null) rt.Settings.SetString(I18N.GAME_LANG, stored);
+        Assert.Equal(shown, new GameLanguage().Current(rt));
+    }
+
+    [Theory]
     [InlineData("zh_CN.UTF-8", SystemLanguage.Chinese)]
     [InlineData("en_GB.UTF-8", SystemLanguage.English)]
     [InlineData("fr_FR.UTF-8", SystemLanguage.French)]
