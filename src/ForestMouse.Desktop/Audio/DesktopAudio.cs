@@ -1,0 +1,188 @@
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Audio;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's audio sources through raylib. Each frame <see cref="Sync"/> mirrors every
+/// <see cref="AudioSource"/> (clip, playing, restarts, loop, volume, music or effect) into a
+/// real sound. Without a sound device, or when asked, it runs silent and says so once.
+/// </summary>
+public sealed class DesktopAudio : IDisposable
+{
+    public const string SilentLine = "Audio: no sound device, running silent";
+    public const string MutedLine = "Audio: sound switched off, running silent";
+
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly PlatformLog _log;
+    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private bool _deviceOpen;
+
+    /// <param name="silent">True never opens a sound device (the command line's mute).</param>
+    public DesktopAudio(PlatformLog log, bool silent = false)
+    {
+        _log = log;
+        if (silent)
+        {
+            IsSilent = true;
+            log.Write(MutedLine);
+            return;
+        }
+        Raylib.InitAudioDevice();
+        _deviceOpen = Raylib.IsAudioDeviceReady();
+        IsSilent = !_deviceOpen;
+        if (IsSilent) log.Write(SilentLine);
+    }
+
+    public bool IsSilent { get; }
+
+    /// <summary>Sounds playing now (0 when silent).</summary>
+    public int PlayingCount => _voices.Values.Count(v => v.Playing);
+
+    private sealed class Voice
+    {
+        public required string Path;
+        public required bool IsMusic;
+        public Sound Sound;
+        public Music Music;
+        public int PlayCount = -1;
+        public bool Playing;
+    }
+
+    /// <summary>
+    /// Mirrors the runtime's audio sources into sounds. Volumes are in [0, 1]: the master volume
+    /// times the game's listener volume for everything, then the music or effects volume.
+    /// </summary>
+    public void Sync(GameRuntime rt, float master, float music, float effects)
+    {
+        if (IsSilent) return;
+        Raylib.SetMasterVolume(Math.Clamp(master, 0f, 1f) * rt.Audio.ListenerVolume);
+        var seen = new HashSet<AudioSource>(ReferenceEqualityComparer.Instance);
+        foreach (var source in rt.Audio.Sources)
+        {
+            if (!source.Exists()) continue;
+            seen.Add(source);
+            var clip = source.Clip;
+            _voices.TryGetValue(source, out var voice);
+            if (clip is null || (voice is not null && (voice.Path != clip.Path || voice.IsMusic != source.IsMusic)))
+            {
+                if (voice is not null) Free(voice);
+                _voices.Remove(source);
+                voice = null;
+                if (clip is null) continue;
+            }
+            voice ??= Open(source, clip);
+            if (voice is null) continue;
+
+            var wanted = source.IsPlaying && source.Enabled && source.Owner.ActiveInHierarchy;
+            var volume = Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(source.IsMusic ? music : effects, 0f, 1f);
+            if (voice.IsMusic)
+            {
+                var m = voice.Music;
+                m.Looping = source.Loop;
+                voice.Music = m;
+                Raylib.SetMusicVolume(voice.Music, volume);
+                if (wanted && (!voice.Playing || voice.PlayCount != source.PlayCount))
+                {
+                    Raylib.StopMusicStream(voice.Music);
+                    Raylib.PlayMusicStream(voice.Music);
+                    voice.Playing = true;
+                }
+                else if (!wanted && voice.Playing)
+                {
+                    Raylib.StopMusicStream(voice.Music);
+                    voice.Playing = false;
+                }
+                if (voice.Playing)
+                {
+                    Raylib.UpdateMusicStream(voice.Music);
+                    if (!Raylib.IsMusicStreamPlaying(voice.Music)) voice.Playing = false;
+                }
+            }
+            else
+            {
+                Raylib.SetSoundVolume(voice.Sound, volume);
+                if (wanted && (!voice.Playing || voice.PlayCount != source.PlayCount))
+                {
+                    Raylib.StopSound(voice.Sound);
+                    Raylib.PlaySound(voice.Sound);
+                    voice.Playing = true;
+                }
+                else if (!wanted && voice.Playing)
+                {
+                    Raylib.StopSound(voice.Sound);
+                    voice.Playing = false;
+                }
+                else if (voice.Playing && !Raylib.IsSoundPlaying(voice.Sound))
+                {
+                    if (source.Loop) Raylib.PlaySound(voice.Sound);
+                    else voice.Playing = false;
+                }
+            }
+            voice.PlayCount = source.PlayCount;
+        }
+        foreach (var gone in _voices.Keys.Where(s => !seen.Contains(s)).ToArray())
+        {
+            Free(_voices[gone]);
+            _voices.Remove(gone);
+        }
+    }
+
+    private Voice? Open(AudioSource source, AudioClip clip)
+    {
+        if (_failed.Contains(clip.Path)) return null;
+        var voice = new Voice { Path = clip.Path, IsMusic = source.IsMusic };
+        if (source.IsMusic)
+        {
+            var music = Raylib.LoadMusicStream(clip.Path);
+            if (!Raylib.IsMusicValid(music)) return Fail(clip);
+            voice.Music = music;
+        }
+        else
+        {
+            if (!_sounds.TryGetValue(clip.Path, out var sound))
+            {
+                sound = Raylib.LoadSound(clip.Path);
+                if (!Raylib.IsSoundValid(sound)) return Fail(clip);
+                _sounds[clip.Path] = sound;
+            }
+            // One alias per source, so two sources can play the same clip at once.
+            voice.Sound = Raylib.LoadSoundAlias(sound);
+        }
+        _voices[source] = voice;
+        return voice;
+    }
+
+    private Voice? Fail(AudioClip clip)
+    {
+        _failed.Add(clip.Path);
+        _log.Warning($"Audio: cannot play '{clip.Name}' ({clip.Path})");
+        return null;
+    }
+
+    private static void Free(Voice v)
+    {
+        if (v.IsMusic)
+        {
+            Raylib.StopMusicStream(v.Music);
+            Raylib.UnloadMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values) Free(v);
+        _voices.Clear();
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        _sounds.Clear();
+        if (_deviceOpen) Raylib.CloseAudioDevice();
+        _deviceOpen = false;
+    }
+}

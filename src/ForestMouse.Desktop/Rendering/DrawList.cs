@@ -1,0 +1,134 @@
+using System.Numerics;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
+
+namespace ForestMouse.Desktop.Rendering;
+
+/// <summary>What one frame draws: looks grouped by mesh, colour and texture, plus blob shadows.</summary>
+public sealed class DrawList
+{
+    private readonly Dictionary<DrawKey, DrawGroup> _groups = new();
+    private readonly List<DrawGroup> _active = new();
+
+    public readonly record struct DrawKey(MeshData Mesh, Rgba Color, string? Texture, bool Unlit);
+
+    /// <summary>Every object drawn with one mesh, colour and texture.</summary>
+    public sealed class DrawGroup(DrawKey key)
+    {
+        public DrawKey Key { get; } = key;
+
+        /// <summary>Model matrices in raylib's layout (mirrored, transposed).</summary>
+        public List<Matrix4x4> Models { get; } = new();
+
+        /// <summary>Centres in game space (for the minimap's reach).</summary>
+        public List<Vector3> Centers { get; } = new();
+
+        public bool Transparent => Key.Color.A < 0.999f;
+    }
+
+    public readonly record struct Shadow(Vector3 Ground, Vector3 Normal, float Radius);
+
+    public IReadOnlyList<DrawGroup> Groups => _active;
+
+    public List<Shadow> Shadows { get; } = new();
+
+    public int Culled { get; private set; }
+
+    public int Drawn { get; private set; }
+
+    /// <summary>Collects every active, enabled look (inside <paramref name="view"/> when given).</summary>
+    public void Gather(GameRuntime rt, ViewVolume? view)
+    {
+        foreach (var g in _active)
+        {
+            g.Models.Clear();
+            g.Centers.Clear();
+        }
+        _active.Clear();
+        Shadows.Clear();
+        Culled = Drawn = 0;
+        var terrains = new List<(SceneObject Owner, TerrainData Data)>();
+        var casters = new List<(Look Look, Matrix4x4 World, float Radius)>();
+
+        foreach (var root in rt.Roots)
+            Walk(root, Matrix4x4.Identity, view, terrains, casters);
+
+        foreach (var (look, world, radius) in casters)
+        {
+            var centre = world.Translation;
+            var (ground, normal) = GroundBelow(terrains, centre);
+            var above = centre.Y - ground;
+            if (above < -0.5f) continue;
+            var r = look.ShadowRadius > 0 ? look.ShadowRadius : radius * 0.9f;
+            r *= Math.Clamp(1f - above / 12f, 0.35f, 1f);
+            Shadows.Add(new Shadow(new Vector3(centre.X, ground, centre.Z), normal, r));
+        }
+    }
+
+    private void Walk(SceneObject obj, Matrix4x4 parentWorld, ViewVolume? view,
+        List<(SceneObject, TerrainData)> terrains, List<(Look, Matrix4x4, float)> casters)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var world = Matrix4x4.CreateScale(obj.LocalScale) * Matrix4x4.CreateFromQuaternion(obj.LocalRotation)
+            * Matrix4x4.CreateTranslation(obj.LocalPosition) * parentWorld;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Look { Enabled: true } look || look.IsDestroyed) continue;
+            var mesh = look.ResolveMesh();
+            if (mesh is null) continue;
+            if (look.Shape == LookShape.Terrain && look.Terrain is { } t) terrains.Add((obj, t));
+            var model = look.ShapeMatrix() * world;
+            var (localCentre, localRadius) = mesh.BoundingSphere();
+            var centre = Vector3.Transform(localCentre, model);
+            var radius = localRadius * MaxScale(model);
+            if (look.CastsShadow) casters.Add((look, model, HorizontalRadius(mesh, model)));
+            if (view is { } v && !v.Sees(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
+            var key = new DrawKey(mesh, look.FinalColor(), look.Texture, look.Unlit);
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new DrawGroup(key);
+            if (group.Models.Count == 0) _active.Add(group);
+            group.Models.Add(Handedness.ToRaylibModel(model));
+            group.Centers.Add(centre);
+            Drawn++;
+        }
+        foreach (var child in obj.Children) Walk(child, world, view, terrains, casters);
+    }
+
+    /// <summary>Forgets groups of meshes that no longer exist (after a scene change).</summary>
+    public void Trim()
+    {
+        foreach (var key in _groups.Keys.Where(k => _groups[k].Models.Count == 0).ToArray()) _groups.Remove(key);
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        var z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+
+    private static float HorizontalRadius(MeshData mesh, Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13).Length() * (mesh.BoundsMax.X - mesh.BoundsMin.X);
+        var z = new Vector3(model.M31, model.M32, model.M33).Length() * (mesh.BoundsMax.Z - mesh.BoundsMin.Z);
+        return MathF.Max(x, z) / 2f;
+    }
+
+    /// <summary>The highest terrain under a point (its height and normal); flat ground at 0 without one.</summary>
+    public static (float Height, Vector3 Normal) GroundBelow(IEnumerable<(SceneObject Owner, TerrainData Data)> terrains, Vector3 point)
+    {
+        var best = (Height: float.NegativeInfinity, Normal: Vector3.UnitY);
+        foreach (var (owner, data) in terrains)
+        {
+            var local = point - owner.Position;
+            if (MathF.Abs(local.X) > data.Size.X / 2f || MathF.Abs(local.Z) > data.Size.Z / 2f) continue;
+            var h = owner.Position.Y + data.HeightAt(local.X, local.Z);
+            if (h > best.Height && h <= point.Y + 0.5f) best = (h, data.NormalAt(local.X, local.Z));
+        }
+        return float.IsNegativeInfinity(best.Height) ? (0f, Vector3.UnitY) : best;
+    }
+}

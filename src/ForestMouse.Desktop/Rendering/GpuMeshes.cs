@@ -1,0 +1,83 @@
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Rendering;
+
+/// <summary>One GPU copy per mesh: every object sharing a <see cref="MeshData"/> draws from it.</summary>
+public sealed unsafe class GpuMeshes : IDisposable
+{
+    private const int UnusedFramesBeforeUnload = 600;
+
+    private readonly Dictionary<MeshData, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    private sealed class Entry(Mesh[] meshes)
+    {
+        public readonly Mesh[] Meshes = meshes;
+        public int LastUsed;
+    }
+
+    /// <summary>Meshes on the GPU now.</summary>
+    public int UploadedCount => _uploaded.Count;
+
+    public Mesh[] Get(MeshData data)
+    {
+        if (!_uploaded.TryGetValue(data, out var entry))
+        {
+            entry = new Entry(MeshChunks.Split(data).Select(c => Upload(data, c)).ToArray());
+            _uploaded.Add(data, entry);
+        }
+        entry.LastUsed = _frame;
+        return entry.Meshes;
+    }
+
+    /// <summary>Ends a frame; now and then frees meshes no object has drawn for a while (left-behind scenes).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (data, entry) in _uploaded.ToArray())
+        {
+            if (_frame - entry.LastUsed < UnusedFramesBeforeUnload) continue;
+            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
+            _uploaded.Remove(data);
+        }
+    }
+
+    private Mesh Upload(MeshData data, MeshChunks.Chunk chunk)
+    {
+        var n = chunk.SourceVertices.Length;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = chunk.Indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(chunk.Indices.Length * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            var s = chunk.SourceVertices[i];
+            var p = data.Positions[s];
+            var nn = data.Normals[s];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = nn.Z;
+            var uv = data.Uvs is { } uvs ? uvs[s] : default;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+            var c = data.Colors is { } cs ? cs[s] : Rgba.White;
+            mesh.Colors[i * 4] = ToByte(c.R); mesh.Colors[i * 4 + 1] = ToByte(c.G);
+            mesh.Colors[i * 4 + 2] = ToByte(c.B); mesh.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        for (var i = 0; i < chunk.Indices.Length; i++) mesh.Indices[i] = chunk.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var entry in _uploaded.Values)
+            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Minimap;
+using ForestMouse.Runtime.Rendering;
+using Raylib_cs;
+using Camera = ForestMouse.Runtime.Rendering.Camera;
+
+namespace ForestMouse.Desktop.Rendering;
+
+/// <summary>Numbers of the last drawn frame.</summary>
+public readonly record struct RenderStats(int Objects, int Culled, int Groups, int DrawCalls, int Instanced, int Shadows);
+
+/// <summary>
+/// Draws the scene graph: the sky, every active object with an enabled <see cref="Look"/> lit by
+/// the main light with ambient and fog from <see cref="RenderSettings"/>, blob shadows, and the
+/// minimap in the top-right corner. Objects sharing a mesh and colour are drawn in one
+/// instanced call. Needs an open window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups at least this big are drawn instanced; smaller ones one by one.</summary>
+    private const int InstanceThreshold = 4;
+
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly DrawList _list = new();
+    private readonly DrawList _mapList = new();
+    private readonly Minimap _minimap = new();
+    private readonly bool _ownsTextures;
+    private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private string _sceneName = "";
+    private int _calls, _instanced;
+
+    public SceneRenderer(TextureCache? textures = null)
+    {
+        _ownsTextures = textures is null;
+        _textures = textures ?? new TextureCache();
+    }
+
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Where the minimap was drawn in the last frame (window pixels), or null.</summary>
+    public Rectangle? MinimapRect { get; private set; }
+
+    /// <summary>
+    /// Draws the 3D scene into the window; call between BeginDrawing and EndDrawing, before the UI.
+    /// Without an active camera only the sky is drawn.
+    /// </summary>
+    public void Draw(GameRuntime rt, int width, int height)
+    {
+        if (rt.Scenes.ActiveSceneName != _sceneName)
+        {
+            _sceneName = rt.Scenes.ActiveSceneName;
+            _list.Trim();
+            _mapList.Trim();
+        }
+        _calls = _instanced = 0;
+        var settings = rt.Render;
+        var camera = Camera.FindActive(rt);
+        var sky = camera?.ClearColor ?? settings.EffectiveSkyColor();
+
+        var map = rt.FindObjectOfType<MinimapController>();
+        var mapTexture = map is { Player: { } p } && p.Exists() ? RenderMinimap(rt, map, p) : (RenderTexture2D?)null;
+
+        Raylib.ClearBackground(ToColor(sky));
+        if (camera?.ClearColor is null) DrawSkyGradient(settings, sky, width, height);
+        if (camera is null)
+        {
+            LastStats = default;
+            DrawMinimap(map, mapTexture, width, height);
+            _meshes.EndFrame();
+            return;
+        }
+
+        var eye = camera.Owner.Position;
+        var rotation = camera.Owner.Rotation;
+        var far = camera.FarClip;
+        if (settings.EffectiveFogDensity > 0f) far = MathF.Min(far, 2.6f / settings.EffectiveFogDensity);
+        var view = ViewVolume.Perspective(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), far);
+        _list.Gather(rt, view);
+
+        var (position, target, up) = Handedness.CameraPose(eye, rotation);
+        var cam = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(cam);
+        SetFrameUniforms(rt, settings, Handedness.ToRaylib(eye), settings.EffectiveFogDensity);
+        DrawGroups(rt, _list, null);
+        DrawShadows(_list);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+
+        LastStats = new RenderStats(_list.Drawn, _list.Culled, _list.Groups.Count, _calls, _instanced, _list.Shadows.Count);
+        DrawMinimap(map, mapTexture, width, height);
+        _meshes.EndFrame();
+    }
+
+    private void SetFrameUniforms(GameRuntime rt, RenderSettings settings, Vector3 eyeRaylib, float fogDensity)
+    {
+        var light = Light.FindMain(rt);
+        Vector3 lightDir, lightColor;
+        if (light is not null)
+        {
+            lightDir = Handedness.ToRaylib(light.Owner.Forward);
+            lightColor = ToVector(light.Color) * light.Intensity;
+        }
+        else
+        {
+            lightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            lightColor = Vector3.Zero;
+        }
+        var ambient = ToVector(settings.AmbientColor) * settings.AmbientIntensity;
+        _shader.SetFrame(lightDir, lightColor, ambient, ToVector(settings.FogColor), fogDensity, eyeRaylib);
+        _shader.SetUnlit(false);
+    }
+
+    private void DrawGroups(GameRuntime rt, DrawList list, Func<Vector3, bool>? keep)
+    {
+        // Opaque first, then see-through ones without writing depth.
+        foreach (var pass in new[] { false, true })
+        {
+            if (pass)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+            }
+            foreach (var group in list.Groups)
+            {
+                if (group.Transparent != pass) continue;
+                var count = Filter(group, keep);
+                if (count == 0) continue;
+                if (group.Key.Unlit) _shader.SetUnlit(true);
+                DrawGroup(rt, group.Key, count);
+                if (group.Key.Unlit) _shader.SetUnlit(false);
+            }
+            if (pass) Rlgl.EnableDepthMask();
+        }
+    }
+
+    private int Filter(DrawList.DrawGroup group, Func<Vector3, bool>? keep)
+    {
+        if (_scratch.Length < group.Models.Count) _scratch = new Matrix4x4[Math.Max(group.Models.Count, _scratch.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < group.Models.Count; i++)
+            if (keep is null || keep(group.Centers[i])) _scratch[n++] = group.Models[i];
+        return n;
+    }
+
+    private void DrawGroup(GameRuntime rt, DrawList.DrawKey key, int count)
+    {
+        var texture = _textures.Get(rt, key.Texture);
+        var meshes = _meshes.Get(key.Mesh);
+        var material = count >= InstanceThreshold ? _shader.Instanced : _shader.Single;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(key.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        foreach (var mesh in meshes)
+        {
+            if (count >= InstanceThreshold)
+            {
+                fixed (Matrix4x4* transforms = _scratch) Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+                _calls++;
+                _instanced += count;
+            }
+            else
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    Raylib.DrawMesh(mesh, material, _scratch[i]);
+                    _calls++;
+                }
+            }
+        }
+    }
+
+    private void DrawShadows(DrawList list)
+    {
+        if (list.Shadows.Count == 0) return;
+        if (_scratch.Length < list.Shadows.Count) _scratch = new Matrix4x4[list.Shadows.Count * 2];
+        for (var i = 0; i < list.Shadows.Count; i++)
+        {
+            var s = list.Shadows[i];
+            var tilt = TiltTo(s.Normal);
+            var world = Matrix4x4.CreateScale(s.Radius, 1f, s.Radius) * tilt * Matrix4x4.CreateTranslation(s.Ground + s.Normal * 0.04f);
+            _scratch[i] = Handedness.ToRaylibModel(world);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _shader.SetUnlit(true);
+        var material = _shader.Instanced;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(20, 30, 20, 110);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        foreach (var mesh in _meshes.Get(PrimitiveMeshes.SoftDisc))
+        {
+            fixed (Matrix4x4* transforms = _scratch) Raylib.DrawMeshInstanced(mesh, material, transforms, list.Shadows.Count);
+            _calls++;
+        }
+        _shader.SetUnlit(false);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Matrix4x4 TiltTo(Vector3 normal)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, normal);
+        var s = axis.Length();
+        if (s < 1e-4f) return Matrix4x4.Identity;
+        return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Asin(Math.Clamp(s, 0f, 1f)));
+    }
+
+    private void DrawSkyGradient(RenderSettings settings, Rgba sky, int width, int height)
+    {
+        // Deeper blue overhead, paler towards the horizon (into the fog colour when there is fog).
+        var top = new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f));
+        var horizon = settings.Fog ? Lerp(sky, settings.FogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f);
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, ToColor(top), ToColor(horizon));
+        Raylib.DrawRectangle(0, height * 2 / 3, width, height - height * 2 / 3, ToColor(horizon));
+    }
+
+    private RenderTexture2D RenderMinimap(GameRuntime rt, MinimapController map, SceneObject player)
+    {
+        var texture = _minimap.Target();
+        var centre = player.Position;
+        var radius = MathF.Max(1f, map.ViewRadius);
+        _mapList.Gather(rt, null);
+        Raylib.BeginTextureMode(texture);
+        Raylib.ClearBackground(new Color(60, 110, 60, 255));
+        var eye = Handedness.ToRaylib(centre + new Vector3(0, 200, 0));
+        var cam = new Camera3D(eye, Handedness.ToRaylib(centre), Handedness.ToRaylib(Vector3.UnitZ), radius * 2f, CameraProjection.Orthographic);
+        Rlgl.SetClipPlanes(1.0, 600.0);
+        Raylib.BeginMode3D(cam);
+        SetFrameUniforms(rt, rt.Render, eye, 0f);
+        var reach = radius * 1.5f;
+        DrawGroups(rt, _mapList, c => MathF.Abs(c.X - centre.X) < reach && MathF.Abs(c.Z - centre.Z) < reach);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        Raylib.EndTextureMode();
+        return texture;
+    }
+
+    private void DrawMinimap(MinimapController? map, RenderTexture2D? texture, int width, int height)
+    {
+        MinimapRect = null;
+        if (map is null || texture is not { } tex || map.Player is not { } player || !player.Exists()) return;
+        var size = MathF.Round(MathF.Min(width, height) * 0.26f);
+        var margin = MathF.Round(size * 0.08f);
+        var rect = new Rectangle(width - size - margin, margin, size, size);
+        MinimapRect = rect;
+        _minimap.DrawFramed(tex, rect, player);
+    }
+
+    internal static Color ToColor(Rgba c) => new(GpuMeshes.ToByte(c.R), GpuMeshes.ToByte(c.G), GpuMeshes.ToByte(c.B), GpuMeshes.ToByte(c.A));
+
+    private static Vector3 ToVector(Rgba c) => new(c.R, c.G, c.B);
+
+    private static Rgba Lerp(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _meshes.Dispose();
+        _minimap.Dispose();
+        if (_ownsTextures) _textures.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.UI;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Ui;
+
+/// <summary>
+/// The game's one font (assets/fonts/ForestMouse-Sans.ttf), rasterised with just the characters
+/// the game shows: printable ASCII, every language file and every text of the current scene.
+/// A text that needs a character not loaded yet makes it load again with that character added.
+/// </summary>
+public sealed class UiFont : IDisposable
+{
+    public const string FontResource = "fonts/ForestMouse-Sans";
+    public const int BaseSize = 48;
+
+    private readonly GameRuntime _rt;
+    private readonly HashSet<int> _wanted = new();
+    private readonly HashSet<int> _missingReported = new();
+    private HashSet<int>? _available;
+    private string? _path;
+    private Font? _font;
+    private bool _dirty = true;
+    private string _scene = "\0";
+
+    public UiFont(GameRuntime rt)
+    {
+        _rt = rt;
+        for (var c = 0x20; c <= 0x7E; c++) _wanted.Add(c);
+        foreach (var text in LanguageTexts(rt.Resources.Root)) Require(text);
+    }
+
+    /// <summary>Glyphs in the loaded font (0 before the first load).</summary>
+    public int GlyphCount => _font?.GlyphCount ?? 0;
+
+    /// <summary>The font, loading it first when characters were added since the last load.</summary>
+    public Font Font
+    {
+        get
+        {
+            if (_rt.Scenes.ActiveSceneName != _scene)
+            {
+                _scene = _rt.Scenes.ActiveSceneName;
+                foreach (var text in SceneTexts(_rt)) Require(text);
+            }
+            if (_dirty || _font is null) Load();
+            return _font!.Value;
+        }
+    }
+
+    /// <summary>Makes sure every character of the text will be in the font.</summary>
+    public void Require(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var c = rune.Value;
+            if (c < 0x20 || _wanted.Contains(c)) continue;
+            if (_available is not null && !_available.Contains(c))
+            {
+                if (_missingReported.Add(c)) _rt.Log.Warning($"UI font: no glyph for U+{c:X4} '{rune}'");
+                continue;
+            }
+            _wanted.Add(c);
+            _dirty = true;
+        }
+    }
+
+    private void Load()
+    {
+        _dirty = false;
+        _path ??= _rt.Resources.Resolve(FontResource, new[] { ".ttf" });
+        if (_path is null)
+        {
+            if (_font is null)
+            {
+                _rt.Log.Error($"UI font '{FontResource}.ttf' not found; using raylib's built-in font.");
+                _font = Raylib.GetFontDefault();
+            }
+            return;
+        }
+        try
+        {
+            _available ??= TrueTypeCmap.ReadCodepoints(_path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            _rt.Log.Error($"UI font '{_path}' is unreadable: {ex.Message}");
+            _available = new HashSet<int>();
+        }
+        var codepoints = _wanted.Where(c => _available.Count == 0 || _available.Contains(c)).Order().ToArray();
+        foreach (var c in _wanted.Where(c => _available.Count > 0 && !_available.Contains(c)))
+            if (_missingReported.Add(c)) _rt.Log.Warning($"UI font: no glyph for U+{c:X4}");
+
+        var font = Raylib.LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            _rt.Log.Error($"UI font '{_path}' could not be loaded.");
+            if (_font is null) _font = Raylib.GetFontDefault();
+            return;
+        }
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        if (_font is { } old && old.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(old);
+        _font = font;
+        _rt.Log.Write($"UI font: {font.GlyphCount} glyphs loaded at {BaseSize} px ({codepoints.Length} asked for)");
+        if (font.GlyphCount != codepoints.Length)
+            _rt.Log.Error($"UI font: {codepoints.Length - font.GlyphCount} glyphs failed to load");
+    }
+
+    /// <summary>Every text widget of the live scene, shown or not.</summary>
+    public static IEnumerable<string> SceneTexts(GameRuntime rt)
+    {
+        foreach (var o in rt.AllObjects())
+        {
+            foreach (var t in o.GetComponents<TextLabel>()) yield return t.Text;
+            foreach (var t in o.GetComponents<TextMesh>()) yield return t.Text;
+        }
+    }
+
+    /// <summary>The texts of the language files under assets (lang/ and the publisher's My/).</summary>
+    public static IEnumerable<string> LanguageTexts(string assetsRoot)
+    {
+        foreach (var folder in new[] { "lang", "My" })
+        {
+            var dir = Path.Combine(assetsRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                if (!file.EndsWith(".csv", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)) continue;
+                string text;
+                try { text = File.ReadAllText(file, Encoding.UTF8); }
+                catch (IOException) { continue; }
+                yield return text;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_font is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+        _font = null;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Ui;
+
+/// <summary>
+/// The game's small vector icons, drawn from shapes into a square: pause, play, home, run, jump,
+/// attack, eat, collect, quest, settings, close, coin, heart, lightning.
+/// </summary>
+public static class UiIcons
+{
+    public static readonly string[] Names = { "pause", "play", "home", "run", "jump", "attack", "eat", "collect", "quest", "settings", "close", "coin", "heart", "lightning" };
+
+    public static bool Has(string? name) => name is not null && Array.IndexOf(Names, name.ToLowerInvariant()) >= 0;
+
+    /// <summary>
+    /// Draws an icon filling <paramref name="box"/> in <paramref name="color"/>; cut-outs (the
+    /// door, the bite) take <paramref name="back"/>. Returns false for an unknown name.
+    /// </summary>
+    public static bool Draw(string name, UiBox box, Color color, Color back)
+    {
+        var s = MathF.Min(box.W, box.H) / 2f;
+        var c = box.Center;
+        Vector2 P(float x, float y) => c + new Vector2(x, y) * s;
+        float L(float v) => v * s;
+        switch (name.ToLowerInvariant())
+        {
+            case "pause":
+                Raylib.DrawRectangleRounded(Rect(P(-0.55f, -0.7f), L(0.38f), L(1.4f)), 0.5f, 6, color);
+                Raylib.DrawRectangleRounded(Rect(P(0.17f, -0.7f), L(0.38f), L(1.4f)), 0.5f, 6, color);
+                return true;
+            case "play":
+                Tri(P(-0.45f, -0.72f), P(0.75f, 0f), P(-0.45f, 0.72f), color);
+                return true;
+            case "home":
+                Tri(P(-0.9f, -0.05f), P(0f, -0.85f), P(0.9f, -0.05f), color);
+                Raylib.DrawRectangleRec(Rect(P(-0.62f, -0.12f), L(1.24f), L(0.9f)), color);
+                Raylib.DrawRectangleRec(Rect(P(0.38f, -0.72f), L(0.2f), L(0.4f)), color);
+                Raylib.DrawRectangleRounded(Rect(P(-0.2f, 0.2f), L(0.4f), L(0.58f)), 0.4f, 4, back);
+                return true;
+            case "run":
+                // Double chevron with speed lines: "go faster".
+                Chevron(P(-0.15f, 0f), s * 0.62f, L(0.26f), color);
+                Chevron(P(0.38f, 0f), s * 0.62f, L(0.26f), color);
+                Raylib.DrawLineEx(P(-0.95f, -0.35f), P(-0.6f, -0.35f), L(0.14f), color);
+                Raylib.DrawLineEx(P(-1f, 0f), P(-0.55f, 0f), L(0.14f), color);
+                Raylib.DrawLineEx(P(-0.95f, 0.35f), P(-0.6f, 0.35f), L(0.14f), color);
+                return true;
+            case "jump":
+                Tri(P(0f, -0.9f), P(0.62f, -0.2f), P(-0.62f, -0.2f), color);
+                Raylib.DrawRectangleRec(Rect(P(-0.2f, -0.25f), L(0.4f), L(0.75f)), color);
+                Raylib.DrawRectangleRounded(Rect(P(-0.75f, 0.62f), L(1.5f), L(0.22f)), 1f, 6, color);
+                return true;
+            case "attack":
+                // Three claw slashes.
+                for (var i = -1; i <= 1; i++)
+                {
+                    var o = i * 0.42f;
+                    Slash(P(-0.55f + o, -0.75f), P(0.15f + o, 0.05f), P(0.45f + o, 0.8f), L(0.2f), color);
+                }
+                return true;
+            case "eat":
+                // An apple with a bite out of it.
+                Raylib.DrawCircleV(P(-0.22f, 0.12f), L(0.62f), color);
+                Raylib.DrawCircleV(P(0.22f, 0.12f), L(0.62f), color);
+                Raylib.DrawCircleV(P(0.78f, 0.05f), L(0.34f), back);
+                Raylib.DrawLineEx(P(0f, -0.45f), P(0.1f, -0.9f), L(0.14f), color);
+                Leaf(P(0.18f, -0.72f), P(0.7f, -0.85f), L(0.2f), color);
+                return true;
+            case "collect":
+                // A basket with a handle.
+                Raylib.DrawRing(P(0f, -0.05f), L(0.48f), L(0.64f), 180f, 360f, 24, color);
+                Tri(P(-0.92f, -0.05f), P(0.92f, -0.05f), P(0.62f, 0.82f), color);
+                Tri(P(-0.92f, -0.05f), P(0.62f, 0.82f), P(-0.62f, 0.82f), color);
+                Raylib.DrawLineEx(P(-0.55f, 0.28f), P(0.55f, 0.28f), L(0.1f), back);
+                Raylib.DrawLineEx(P(-0.45f, 0.56f), P(0.45f, 0.56f), L(0.1f), back);
+                return true;
+            case "quest":
+                Raylib.DrawRectangleRounded(Rect(P(-0.2f, -0.88f), L(0.4f), L(1.12f)), 0.8f, 6, color);
+                Raylib.DrawCircleV(P(0f, 0.62f), L(0.24f), color);
+                return true;
+            case "settings":
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * 45f;
+                    Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, L(0.36f), L(1.75f)), new Vector2(L(0.18f), L(0.875f)), a, color);
+                }
+                Raylib.DrawCircleV(c, L(0.68f), color);
+                Raylib.DrawCircleV(c, L(0.3f), back);
+                return true;
+            case "close":
+                Raylib.DrawLineEx(P(-0.62f, -0.62f), P(0.62f, 0.62f), L(0.34f), color);
+                Raylib.DrawLineEx(P(0.62f, -0.62f), P(-0.62f, 0.62f), L(0.34f), color);
+                Raylib.DrawCircleV(P(-0.62f, -0.62f), L(0.17f), color);
+                Raylib.DrawCircleV(P(0.62f, 0.62f), L(0.17f), color);
+                Raylib.DrawCircleV(P(0.62f, -0.62f), L(0.17f), color);
+                Raylib.DrawCircleV(P(-0.62f, 0.62f), L(0.17f), color);
+                return true;
+            case "coin":
+                Raylib.DrawCircleV(P(0.04f, 0.08f), L(0.95f), new Color(150, 92, 10, 120));
+                Raylib.DrawCircleV(c, L(0.95f), new Color(230, 150, 20, 255));
+                Raylib.DrawCircleV(c, L(0.78f), new Color(255, 205, 60, 255));
+                Raylib.DrawRing(c, L(0.56f), L(0.66f), 0f, 360f, 32, new Color(236, 164, 28, 255));
+                Star(c, L(0.4f), L(0.17f), new Color(236, 164, 28, 255));
+                Raylib.DrawCircleSector(P(-0.2f, -0.25f), L(0.42f), 200f, 250f, 8, new Color(255, 255, 255, 110));
+                return true;
+            case "heart":
+                Raylib.DrawCircleV(P(-0.42f, -0.28f), L(0.48f), color);
+                Raylib.DrawCircleV(P(0.42f, -0.28f), L(0.48f), color);
+                Tri(P(-0.88f, -0.12f), P(0.88f, -0.12f), P(0f, 0.88f), color);
+                Raylib.DrawRectangleRec(Rect(P(-0.42f, -0.5f), L(0.84f), L(0.5f)), color);
+                Raylib.DrawCircleV(P(-0.45f, -0.38f), L(0.16f), new Color(255, 255, 255, 120));
+                return true;
+            case "lightning":
+                Tri(P(0.25f, -0.95f), P(-0.55f, 0.12f), P(0.05f, 0.12f), color);
+                Tri(P(0.25f, -0.95f), P(0.05f, 0.12f), P(0.2f, -0.12f), color);
+                Tri(P(-0.05f, 0.95f), P(0.55f, -0.12f), P(-0.05f, -0.12f), color);
+                Tri(P(-0.05f, 0.95f), P(-0.05f, -0.12f), P(-0.2f, 0.12f), color);
+                Raylib.DrawRectangleRec(Rect(P(-0.12f, -0.14f), L(0.3f), L(0.28f)), color);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static Rectangle Rect(Vector2 topLeft, float w, float h) => new(topLeft.X, topLeft.Y, w, h);
+
+    /// <summary>A filled triangle in either winding (raylib wants counter-clockwise on screen).</summary>
+    public static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.DrawTriangle(a, c, b, color);
+        else Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private static void Chevron(Vector2 tip, float size, float thick, Color color)
+    {
+        var top = tip + new Vector2(-size * 0.7f, -size);
+        var bottom = tip + new Vector2(-size * 0.7f, size);
+        Raylib.DrawLineEx(top, tip, thick, color);
+        Raylib.DrawLineEx(tip, bottom, thick, color);
+        Raylib.DrawCircleV(tip, thick / 2f, color);
+        Raylib.DrawCircleV(top, thick / 2f, color);
+        Raylib.DrawCircleV(bottom, thick / 2f, color);
+    }
+
+    private static void Slash(Vector2 a, Vector2 b, Vector2 c, float thick, Color color)
+    {
+        // A tapering curve: thick in the middle, pointed at both ends.
+        const int steps = 10;
+        var prev = a;
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            var p = (1 - t) * (1 - t) * a + 2 * (1 - t) * t * b + t * t * c;
+            var w = thick * MathF.Sin(MathF.PI * (t - 0.5f / steps)) + 1f;
+            Raylib.DrawLineEx(prev, p, w, color);
+            Raylib.DrawCircleV(p, w / 2f, color);
+            prev = p;
+        }
+    }
+
+    private static void Leaf(Vector2 from, Vector2 to, float width, Color color)
+    {
+        var mid = (from + to) / 2f;
+        var d = to - from;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * width;
+        Tri(from, mid + n, to, color);
+        Tri(from, to, mid - n * 0.6f, color);
+    }
+
+    private static void Star(Vector2 centre, float outer, float inner, Color color)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var a0 = -MathF.PI / 2f + i * MathF.Tau / 5f;
+            var a1 = a0 + MathF.PI / 5f;
+            var a2 = a0 - MathF.PI / 5f;
+            var tip = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * outer;
+            var r = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
+            var l = centre + new Vector2(MathF.Cos(a2), MathF.Sin(a2)) * inner;
+            Tri(tip, r, centre, color);
+            Tri(tip, centre, l, color);
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using ForestMouse.Desktop.Rendering;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.UI;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Ui;
+
+/// <summary>
+/// The drawing helpers of the game's UI look: soft-shadowed rounded panels and round buttons
+/// with a glossy top, outlined text in the game's font, and the vector icons. The widget
+/// renderer draws with it, and so can the desktop's own overlays. Sizes are window pixels.
+/// </summary>
+public sealed class UiPainter
+{
+    private readonly UiFont _font;
+    private readonly TextureCache _textures;
+    private readonly GameRuntime _rt;
+
+    public UiPainter(GameRuntime rt, UiFont font, TextureCache textures)
+    {
+        _rt = rt;
+        _font = font;
+        _textures = textures;
+    }
+
+    public UiFont Font => _font;
+
+    // ---- shapes ----
+
+    /// <summary>A rounded panel with a drop shadow, a lighter top and a darker rim.</summary>
+    public void Panel(UiBox box, Color color, float cornerRadius = -1f, bool shadow = true)
+    {
+        if (box.W <= 0.5f || box.H <= 0.5f) return;
+        var r = cornerRadius < 0 ? MathF.Min(box.W, box.H) * 0.3f : cornerRadius;
+        var roundness = Math.Clamp(2f * r / MathF.Min(box.W, box.H), 0f, 1f);
+        var rect = ToRect(box);
+        var alpha = color.A / 255f;
+        if (shadow && alpha > 0.3f)
+            Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + MathF.Max(2f, box.H * 0.06f), rect.Width, rect.Height), roundness, 10, new Color(0, 0, 0, (int)(60 * alpha)));
+        Raylib.DrawRectangleRounded(rect, roundness, 10, color);
+        // Gloss on the upper half.
+        var inset = MathF.Max(1.5f, MathF.Min(box.W, box.H) * 0.08f);
+        var gloss = new Rectangle(rect.X + inset, rect.Y + inset * 0.6f, rect.Width - inset * 2f, rect.Height * 0.45f);
+        if (gloss.Width > 2 && gloss.Height > 2)
+            Raylib.DrawRectangleRounded(gloss, roundness, 10, new Color(255, 255, 255, (int)(42 * alpha)));
+        var rim = Shade(color, 0.72f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, MathF.Max(1.5f, MathF.Min(box.W, box.H) * 0.04f), rim with { A = (byte)(color.A * 0.85f) });
+    }
+
+    /// <summary>A glossy round disc with a drop shadow and a darker rim.</summary>
+    public void Disc(Vector2 centre, float radius, Color color, bool shadow = true)
+    {
+        if (radius <= 0.5f) return;
+        var alpha = color.A / 255f;
+        if (shadow && alpha > 0.3f) Raylib.DrawCircleV(centre + new Vector2(0, MathF.Max(2f, radius * 0.1f)), radius, new Color(0, 0, 0, (int)(70 * alpha)));
+        Raylib.DrawCircleV(centre, radius, Shade(color, 0.78f));
+        Raylib.DrawCircleV(centre, radius * 0.9f, color);
+        Raylib.DrawCircleSector(centre - new Vector2(0, radius * 0.08f), radius * 0.78f, 180f, 360f, 24, new Color(255, 255, 255, (int)(40 * alpha)));
+    }
+
+    /// <summary>Draws a sprite shape filling the box (rect, rounded panel, circle); icons go through <see cref="Icon"/>.</summary>
+    public void Shape(SpriteShape shape, UiBox box, Color color, bool shadow = true)
+    {
+        switch (shape)
+        {
+            case SpriteShape.Rect:
+                Raylib.DrawRectangleRec(ToRect(box), color);
+                break;
+            case SpriteShape.Circle:
+                Disc(box.Center, MathF.Min(box.W, box.H) / 2f, color, shadow);
+                break;
+            case SpriteShape.RoundedRect:
+                Panel(box, color, -1f, shadow);
+                break;
+        }
+    }
+
+    /// <summary>A vector icon by name, with a soft shadow; unknown names draw nothing and return false.</summary>
+    public bool Icon(string name, UiBox box, Color color, Color? back = null, bool shadow = true)
+    {
+        if (!UiIcons.Has(name)) return false;
+        var cut = back ?? new Color(0, 0, 0, 70);
+        if (shadow && name != "coin")
+        {
+            var off = MathF.Max(1f, box.H * 0.04f);
+            UiIcons.Draw(name, box with { Y = box.Y + off }, new Color(0, 0, 0, (int)(55 * color.A / 255f)), new Color(0, 0, 0, 0));
+        }
+        return UiIcons.Draw(name, box, color, cut);
+    }
+
+    /// <summary>A picture under assets stretched over the box; false when there is no such picture.</summary>
+    public bool Picture(string path, UiBox box, Color tint)
+    {
+        if (_textures.Get(_rt, path) is not { } t) return false;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), ToRect(box), Vector2.Zero, 0f, tint);
+        return true;
+    }
+
+    /// <summary>A labelled button in the game's look (hover brighter, held darker and smaller, disabled grey).</summary>
+    public void Button(UiBox box, string? label, Color color, bool hovered = false, bool pressed = false, bool enabled = true, string? icon = null)
+    {
+        var c = ButtonColor(color, hovered, pressed, enabled);
+        var b = pressed && enabled ? box.ScaledAbout(box.Center, UiLayout.PressedScale) : box;
+        Panel(b, c);
+        var textBox = b;
+        if (icon is not null)
+        {
+            var size = b.H * 0.58f;
+            var iconBox = new UiBox(b.X + b.H * 0.25f, b.Y + (b.H - size) / 2f, size, size);
+            Icon(icon, iconBox, enabled ? Color.White : new Color(235, 235, 235, 255), c);
+            if (label is not null) textBox = b with { X = iconBox.Right, W = b.Right - iconBox.Right };
+        }
+        if (!string.IsNullOrEmpty(label)) Text(label, textBox, b.H * 0.42f, Color.White, TextAlignment.Center, outline: true);
+    }
+
+    /// <summary>A button colour in its state.</summary>
+    public static Color ButtonColor(Color color, bool hovered, bool pressed, bool enabled)
+    {
+        if (!enabled)
+        {
+            var grey = (byte)((color.R * 0.3f + color.G * 0.59f + color.B * 0.11f) * 0.55f + 150 * 0.45f);
+            return new Color(grey, grey, grey, (byte)(color.A * 0.8f));
+        }
+        if (pressed) return Shade(color, 0.82f);
+        if (hovered) return Lighten(color, 0.16f);
+        return color;
+    }
+
+    /// <summary>Darkens a colour by a factor, alpha kept.</summary>
+    public static Color Shade(Color c, float k) => new((byte)Math.Clamp(c.R * k, 0, 255), (byte)Math.Clamp(c.G * k, 0, 255), (byte)Math.Clamp(c.B * k, 0, 255), c.A);
+
+    /// <summary>Moves a colour towards white.</summary>
+    public static Color Lighten(Color c, float t) => new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
+
+    /// <summary>A veil over the whole window (behind pop-ups).</summary>
+    public static void Dim(int width, int height, float alpha) => Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, (int)(Math.Clamp(alpha, 0f, 1f) * 255)));
+
+    // ---- text ----
+
+    /// <summary>Width and height of one line of text at a size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        _font.Require(text);
+        return Raylib.MeasureTextEx(_font.Font, text, size, Spacing(size));
+    }
+
+    /// <summary>
+    /// Text in a box: wrapped to its width, the lines centred vertically, aligned left, centre or
+    /// right, with an optional dark outline.
+    /// </summary>
+    public void Text(string text, UiBox box, float size, Color color, TextAlignment align = TextAlignment.Center,
+        bool outline = false, float lineSpacing = 1f, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f) return;
+        _font.Require(text);
+        var font = _font.Font;
+        var spacing = Spacing(size);
+        var lines = wrap ? TextLayout.Wrap(text, box.W, s => Raylib.MeasureTextEx(font, s, size, spacing).X) : text.Split('\n').ToList();
+        var lineHeight = size * 1.18f * lineSpacing;
+        var total = lineHeight * lines.Count;
+        var y = box.Y + (box.H - total) / 2f + (lineHeight - size) / 2f;
+        var outlineWidth = MathF.Max(1f, size * 0.07f);
+        var outlineColor = new Color(40, 28, 18, (int)(color.A * 0.8f));
+        foreach (var line in lines)
+        {
+            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = align switch
+            {
+                TextAlignment.Left => box.X,
+                TextAlignment.Right => box.Right - w,
+                _ => box.X + (box.W - w) / 2f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline)
+            {
+                Raylib.DrawTextEx(font, line, at + new Vector2(0, outlineWidth * 1.4f), size, spacing, outlineColor);
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth, size, spacing, outlineColor);
+                }
+            }
+            Raylib.DrawTextEx(font, line, at, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    public static Rectangle ToRect(UiBox b) => new(b.X, b.Y, b.W, b.H);
+
+    public static Color ToColor(Rgba c) => SceneRenderer.ToColor(c);
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using ForestMouse.Desktop.Rendering;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.UI;
+using Raylib_cs;
+using Image = ForestMouse.Runtime.UI.Image;
+
+namespace ForestMouse.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI widgets of every active canvas over the scene and feeds them the pointer.
+/// Each frame: <see cref="HandlePointer(GameRuntime, Vector2, bool)"/> before the runtime steps,
+/// <see cref="Draw(GameRuntime)"/> after the scene is drawn. Pointer handling needs no window.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly UiPointer _pointer = new();
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly UiFont _font;
+
+    public UiRenderer(GameRuntime rt, TextureCache? textures = null)
+    {
+        _ownsTextures = textures is null;
+        _textures = textures ?? new TextureCache();
+        _font = new UiFont(rt);
+        Painter = new UiPainter(rt, _font, _textures);
+    }
+
+    /// <summary>Drawing helpers in the UI's look, for the desktop's own overlays.</summary>
+    public UiPainter Painter { get; }
+
+    /// <summary>True while the pointer drags the on-screen joystick.</summary>
+    public bool StickDragged => _pointer.StickDragged;
+
+    /// <summary>
+    /// Feeds the pointer (window pixels, button held or not) to the widgets: hover and pressed
+    /// looks, a click on release over the pressed button, the joystick drag. Returns whether the
+    /// pointer is over UI (the game should then ignore it).
+    /// </summary>
+    public bool HandlePointer(GameRuntime rt, Vector2 mouse, bool down)
+        => HandlePointer(rt, mouse, down, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+    /// <summary>The same for a given window size (tests, automation).</summary>
+    public bool HandlePointer(GameRuntime rt, Vector2 mouse, bool down, Vector2 window)
+    {
+        using var _ = rt.Enter();
+        return _pointer.Handle(rt, UiLayout.Build(rt, window), mouse, down);
+    }
+
+    /// <summary>Draws every active canvas into the window (call inside BeginDrawing, after the scene).</summary>
+    public void Draw(GameRuntime rt) => Draw(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Draw(GameRuntime rt, int width, int height)
+    {
+        foreach (var node in UiLayout.Build(rt, new Vector2(width, height)))
+        {
+            if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
+            if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);
+        }
+    }
+
+    private void DrawImage(UiNode node, Image image)
+    {
+        var box = node.Visual;
+        var color = UiPainter.ToColor(image.Color);
+        if (color.A == 0) return;
+        var own = node.Object.GetComponent<Button>();
+        if (own is { Enabled: true })
+            color = UiPainter.ButtonColor(color, own.IsHovered, own.IsPressed, own.Interactable);
+        else if (node.Disabled)
+            color = UiPainter.ButtonColor(color, false, false, false);
+
+        var amount = image.FillMethod == FillMethod.None ? 1f : FillMath.Clamp01(image.FillAmount);
+        if (amount <= 0f) return;
+        var sprite = image.ShownSprite;
+        var shape = sprite?.Shape ?? SpriteShape.Rect;
+
+        var clipped = false;
+        if (amount < 1f && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            var fill = image.FillMethod == FillMethod.Horizontal ? FillMath.Horizontal(box, amount) : FillMath.Vertical(box, amount);
+            // Clip the whole shape to the filled part, so a rounded bar keeps its rounded end.
+            if (image.FillMethod == FillMethod.Horizontal)
+                Raylib.BeginScissorMode((int)MathF.Floor(fill.X), (int)MathF.Floor(box.Y - 4), (int)MathF.Ceiling(fill.W), (int)MathF.Ceiling(box.H + 8));
+            else
+                Raylib.BeginScissorMode((int)MathF.Floor(box.X - 4), (int)MathF.Floor(fill.Y), (int)MathF.Ceiling(box.W + 8), (int)MathF.Ceiling(fill.H + 4));
+            clipped = true;
+        }
+        else if (amount < 1f && image.FillMethod == FillMethod.Radial)
+        {
+            var (start, end) = FillMath.Radial(amount);
+            var radius = shape == SpriteShape.Circle ? MathF.Min(box.W, box.H) / 2f : new Vector2(box.W, box.H).Length() / 2f;
+            if (shape != SpriteShape.Circle) Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.W), (int)MathF.Ceiling(box.H));
+            Raylib.DrawCircleSector(box.Center, radius, start, end, 48, color);
+            if (shape != SpriteShape.Circle) Raylib.EndScissorMode();
+            return;
+        }
+
+        if (sprite?.Path is { } path && Painter.Picture(path, box, color)) { }
+        else if (shape == SpriteShape.Icon)
+            Painter.Icon(image.Icon ?? sprite!.Name, box, color);
+        else
+        {
+            Painter.Shape(shape, box, color, shadow: !clipped);
+            if (image.Icon is { } icon)
+            {
+                var size = MathF.Min(box.W, box.H) * 0.56f;
+                var iconBox = new UiBox(box.Center.X - size / 2f, box.Center.Y - size / 2f, size, size);
+                var ink = node.Disabled ? new Color(235, 235, 235, 230) : Color.White;
+                Painter.Icon(icon, iconBox, ink, color);
+            }
+        }
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    private void DrawLabel(UiNode node, TextLabel label)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var color = UiPainter.ToColor(label.Color);
+        if (node.Disabled) color = UiPainter.ButtonColor(color, false, false, false);
+        var size = label.FontSize * node.Letterbox.Scale * (node.Visual.W / MathF.Max(1f, node.Screen.W));
+        Painter.Text(label.Text, node.Visual, size, color, label.Alignment, label.Outline, label.LineSpacing);
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        if (_ownsTextures) _textures.Dispose();
+    }
+}

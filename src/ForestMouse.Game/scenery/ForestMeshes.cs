@@ -1,0 +1,225 @@
+using System.Numerics;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
+
+namespace ForestMouse.Game.Scenery;
+
+/// <summary>The forest's props as shared meshes: trees, rocks, grass, flowers, a cottage and food.</summary>
+public static class ForestMeshes
+{
+    private static Matrix4x4 P(float x, float y, float z, float sx, float sy, float sz, float pitch = 0, float yaw = 0, float roll = 0)
+        => MeshBuilder.Place(new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(pitch, yaw, roll));
+
+    private static readonly Rgba Bark = Rgba.FromHex(0x7A5232);
+
+    /// <summary>A fir: a trunk and three stacked cones; about 4.5 units tall, foot at y = 0.</summary>
+    public static MeshData Fir(Rgba leaves)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(P(0, 0.6f, 0, 0.32f, 1.2f, 0.32f), Bark);
+        var dark = Scale(leaves, 0.78f);
+        b.AddCone(P(0, 1.55f, 0, 2.3f, 1.7f, 2.3f), dark);
+        b.AddCone(P(0, 2.45f, 0, 1.8f, 1.5f, 1.8f), leaves);
+        b.AddCone(P(0, 3.3f, 0, 1.25f, 1.4f, 1.25f), Scale(leaves, 1.12f));
+        return b.Build();
+    }
+
+    /// <summary>A round leafy tree: a trunk and a cluster of balls; about 4 units tall.</summary>
+    public static MeshData RoundTree(Rgba leaves)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark);
+        b.AddSphere(P(0, 2.6f, 0, 2.3f, 2.0f, 2.3f), leaves);
+        b.AddSphere(P(0.65f, 2.25f, 0.3f, 1.4f, 1.3f, 1.4f), Scale(leaves, 0.88f));
+        b.AddSphere(P(-0.55f, 2.35f, -0.4f, 1.5f, 1.3f, 1.5f), Scale(leaves, 0.92f));
+        b.AddSphere(P(0.1f, 3.35f, -0.1f, 1.3f, 1.1f, 1.3f), Scale(leaves, 1.12f));
+        return b.Build();
+    }
+
+    /// <summary>A lumpy grey boulder about one unit across.</summary>
+    public static MeshData Rock(int seed)
+    {
+        var random = new Random(seed);
+        var src = PrimitiveMeshes.Sphere;
+        var positions = new Vector3[src.VertexCount];
+        var colors = new Rgba[src.VertexCount];
+        var bumps = Enumerable.Range(0, 5).Select(_ => (Dir: Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.3f, random.NextSingle() - 0.5f)), Amount: random.NextSingle() * 0.18f)).ToArray();
+        for (var i = 0; i < src.VertexCount; i++)
+        {
+            var p = src.Positions[i];
+            var dir = Vector3.Normalize(p);
+            var r = 0.5f + bumps.Sum(bp => MathF.Max(0f, Vector3.Dot(dir, bp.Dir)) * bp.Amount) - 0.06f;
+            positions[i] = new Vector3(dir.X * r, MathF.Max(dir.Y * r * 0.72f, -0.1f), dir.Z * r);
+            var shade = 0.55f + 0.1f * dir.Y + 0.05f * MathF.Sin(i * 1.7f);
+            colors[i] = p.Y > 0.3f ? new Rgba(shade * 0.85f, shade, shade * 0.7f) : new Rgba(shade, shade * 0.98f, shade * 0.94f);
+        }
+        return Recomputed(positions, colors, src.Indices);
+    }
+
+    /// <summary>A tuft of grass blades about 0.5 units tall.</summary>
+    public static MeshData GrassTuft(Rgba color)
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * 72f;
+            var lean = 14f + (i % 2) * 8f;
+            var r = MathF.PI * a / 180f;
+            b.AddCone(P(MathF.Sin(r) * 0.06f, 0.22f, MathF.Cos(r) * 0.06f, 0.09f, 0.45f + (i % 3) * 0.08f, 0.05f, lean * MathF.Cos(r), a, -lean * MathF.Sin(r)), Scale(color, 0.9f + (i % 3) * 0.08f));
+        }
+        return b.Build();
+    }
+
+    /// <summary>A little flower: a stalk, a yellow heart and coloured petals.</summary>
+    public static MeshData Flower(Rgba petals)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(P(0, 0.15f, 0, 0.025f, 0.3f, 0.025f), Rgba.FromHex(0x4E9A3A));
+        for (var i = 0; i < 5; i++)
+        {
+            var r = i * MathF.Tau / 5f;
+            b.AddSphere(P(MathF.Sin(r) * 0.07f, 0.31f, MathF.Cos(r) * 0.07f, 0.1f, 0.03f, 0.1f), petals);
+        }
+        b.AddSphere(P(0, 0.325f, 0, 0.07f, 0.05f, 0.07f), Rgba.FromHex(0xFFD23F));
+        return b.Build();
+    }
+
+    /// <summary>A cottage with a red roof, a door, windows and a chimney; about 4 units wide, door facing +Z.</summary>
+    public static MeshData Cottage()
+    {
+        var b = new MeshBuilder();
+        var wall = Rgba.FromHex(0xF5E6C8);
+        var timber = Rgba.FromHex(0x8A5A36);
+        var roof = Rgba.FromHex(0xD9503F);
+        var glass = Rgba.FromHex(0x9ED8F0);
+        b.AddBox(P(0, 0.1f, 0, 4.4f, 0.2f, 3.6f), Rgba.FromHex(0x9C9486));
+        b.AddBox(P(0, 1.35f, 0, 4f, 2.3f, 3.2f), wall);
+        foreach (var x in new[] { -2f, 2f })
+            foreach (var z in new[] { -1.6f, 1.6f })
+                b.AddBox(P(x, 1.35f, z, 0.2f, 2.3f, 0.2f), timber);
+        // Roof: two slabs leaning together, gable ends filled by a squashed prism.
+        b.AddBox(P(-1.15f, 3.25f, 0, 2.7f, 0.18f, 3.8f, 0, 0, 36), roof);
+        b.AddBox(P(1.15f, 3.25f, 0, 2.7f, 0.18f, 3.8f, 0, 0, -36), roof);
+        b.AddBox(P(0, 4.05f, 0, 0.3f, 0.2f, 3.9f), Scale(roof, 0.8f));
+        var gable = new MeshBuilder();
+        var g0 = gable.AddVertex(new Vector3(-2f, 0, 0), Vector3.UnitZ, wall);
+        var g1 = gable.AddVertex(new Vector3(2f, 0, 0), Vector3.UnitZ, wall);
+        var g2 = gable.AddVertex(new Vector3(0, 1.45f, 0), Vector3.UnitZ, wall);
+        gable.AddTriangle(g0, g1, g2);
+        var g3 = gable.AddVertex(new Vector3(-2f, 0, 0), -Vector3.UnitZ, wall);
+        var g4 = gable.AddVertex(new Vector3(2f, 0, 0), -Vector3.UnitZ, wall);
+        var g5 = gable.AddVertex(new Vector3(0, 1.45f, 0), -Vector3.UnitZ, wall);
+        gable.AddTriangle(g3, g4, g5);
+        var gableMesh = gable.Build();
+        b.AddMesh(gableMesh, Matrix4x4.CreateTranslation(0, 2.5f, 1.6f));
+        b.AddMesh(gableMesh, Matrix4x4.CreateTranslation(0, 2.5f, -1.6f));
+        b.AddBox(P(1.2f, 3.6f, -0.6f, 0.5f, 1.2f, 0.5f), Rgba.FromHex(0xB5533C));
+        // Door with a knob, windows with frames and flower boxes.
+        b.AddBox(P(0, 1.05f, 1.62f, 0.9f, 1.7f, 0.08f), timber);
+        b.AddSphere(P(0.3f, 1.0f, 1.68f, 0.08f, 0.08f, 0.08f), Rgba.FromHex(0xFFD23F));
+        foreach (var x in new[] { -1.3f, 1.3f })
+        {
+            b.AddBox(P(x, 1.55f, 1.62f, 0.85f, 0.75f, 0.06f), timber);
+            b.AddBox(P(x, 1.55f, 1.64f, 0.7f, 0.6f, 0.06f), glass);
+            b.AddBox(P(x, 1.1f, 1.72f, 0.9f, 0.16f, 0.22f), timber);
+            for (var i = 0; i < 3; i++)
+                b.AddSphere(P(x - 0.28f + i * 0.28f, 1.22f, 1.74f, 0.16f, 0.14f, 0.16f), i == 1 ? Rgba.FromHex(0xFFD23F) : Rgba.FromHex(0xF06292));
+        }
+        foreach (var z in new[] { -0.7f, 0.7f })
+        {
+            b.AddBox(P(2.02f, 1.55f, z, 0.06f, 0.7f, 0.7f), timber);
+            b.AddBox(P(2.04f, 1.55f, z, 0.06f, 0.56f, 0.56f), glass);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A strawberry with its green cap, about 0.35 units tall.</summary>
+    public static MeshData Strawberry()
+    {
+        var b = new MeshBuilder();
+        var red = Rgba.FromHex(0xE8323C);
+        b.AddSphere(P(0, 0.2f, 0, 0.3f, 0.28f, 0.3f), red);
+        b.AddCone(P(0, 0.07f, 0, 0.26f, 0.2f, 0.26f, 180), red);
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i * 2.4f;
+            b.AddSphere(P(MathF.Sin(r) * 0.135f, 0.13f + (i % 3) * 0.06f, MathF.Cos(r) * 0.135f, 0.025f, 0.025f, 0.025f), Rgba.FromHex(0xFFE07A));
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * 72f;
+            var rad = MathF.PI * a / 180f;
+            b.AddSphere(P(MathF.Sin(rad) * 0.08f, 0.34f, MathF.Cos(rad) * 0.08f, 0.16f, 0.03f, 0.07f, 0, a + 90), Rgba.FromHex(0x3DA84A));
+        }
+        b.AddCylinder(P(0, 0.39f, 0, 0.03f, 0.1f, 0.03f), Rgba.FromHex(0x2E7D32));
+        return b.Build();
+    }
+
+    /// <summary>A hazelnut with its cap.</summary>
+    public static MeshData Nut()
+    {
+        var b = new MeshBuilder();
+        b.AddSphere(P(0, 0.16f, 0, 0.28f, 0.3f, 0.28f), Rgba.FromHex(0xB7793F));
+        b.AddSphere(P(0, 0.27f, 0, 0.3f, 0.14f, 0.3f), Rgba.FromHex(0x7B4B24));
+        b.AddCylinder(P(0, 0.35f, 0, 0.04f, 0.08f, 0.04f), Rgba.FromHex(0x5D3A1A));
+        return b.Build();
+    }
+
+    /// <summary>A wedge of cheese with holes.</summary>
+    public static MeshData Cheese()
+    {
+        var b = new MeshBuilder();
+        var yellow = Rgba.FromHex(0xFFC93C);
+        var rind = Rgba.FromHex(0xF4A623);
+        Vector3[] top = { new(-0.25f, 0.25f, -0.2f), new(0.25f, 0.25f, -0.2f), new(0f, 0.25f, 0.28f) };
+        var bottom = top.Select(v => v with { Y = 0f }).ToArray();
+        Face(b, top[0], top[2], top[1], yellow);
+        Face(b, bottom[0], bottom[1], bottom[2], yellow);
+        for (var i = 0; i < 3; i++)
+        {
+            var j = (i + 1) % 3;
+            Quad(b, bottom[i], bottom[j], top[j], top[i], i == 0 ? rind : yellow);
+        }
+        var hole = Rgba.FromHex(0xE0A21E);
+        b.AddSphere(P(0.02f, 0.25f, 0f, 0.09f, 0.03f, 0.09f), hole);
+        b.AddSphere(P(-0.09f, 0.25f, -0.1f, 0.06f, 0.03f, 0.06f), hole);
+        b.AddSphere(P(0.1f, 0.13f, 0.05f, 0.02f, 0.08f, 0.08f, 0, 40), hole);
+        return b.Build();
+    }
+
+    private static void Face(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Rgba color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(c - a, d - a));
+        b.AddTriangle(b.AddVertex(a, n, color), b.AddVertex(c, n, color), b.AddVertex(d, n, color));
+    }
+
+    private static void Quad(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e, Rgba color)
+    {
+        var centre = (a + c + d + e) / 4f;
+        var n = Vector3.Cross(c - a, e - a);
+        if (Vector3.Dot(n, centre - new Vector3(0, centre.Y, 0.0f)) < 0) n = -n;
+        n = Vector3.Normalize(n);
+        var i0 = b.AddVertex(a, n, color);
+        var i1 = b.AddVertex(c, n, color);
+        var i2 = b.AddVertex(d, n, color);
+        var i3 = b.AddVertex(e, n, color);
+        b.AddTriangle(i0, i1, i2);
+        b.AddTriangle(i0, i2, i3);
+    }
+
+    private static MeshData Recomputed(Vector3[] positions, Rgba[] colors, int[] indices)
+    {
+        var normals = new Vector3[positions.Length];
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var n = Vector3.Cross(positions[indices[i + 1]] - positions[indices[i]], positions[indices[i + 2]] - positions[indices[i]]);
+            normals[indices[i]] += n;
+            normals[indices[i + 1]] += n;
+            normals[indices[i + 2]] += n;
+        }
+        for (var i = 0; i < normals.Length; i++) normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return new MeshData(positions, normals, colors, indices);
+    }
+
+    private static Rgba Scale(Rgba c, float k) => new(Math.Min(1f, c.R * k), Math.Min(1f, c.G * k), Math.Min(1f, c.B * k), c.A);
+}
