@@ -32,13 +32,27 @@ public sealed class DrawList
 
     public List<Shadow> Shadows { get; } = new();
 
+    /// <summary>Blob shadows further than this from the camera are not drawn.</summary>
+    public const float ShadowDistance = 45f;
+
     public int Culled { get; private set; }
 
     public int Drawn { get; private set; }
 
     /// <summary>Collects every active, enabled look (inside <paramref name="view"/> when given).</summary>
-    public void Gather(GameRuntime rt, ViewVolume? view)
+    public void Gather(GameRuntime rt, ViewVolume? view) => Gather(rt, view, null);
+
+    /// <summary>
+    /// Collects for a top-down map of the square <paramref name="map"/> (centre, half width):
+    /// far meshes, no small props (looks with a short draw distance), no shadows.
+    /// </summary>
+    public void GatherMap(GameRuntime rt, Vector3 centre, float halfWidth) => Gather(rt, null, (centre, halfWidth));
+
+    private (Vector3 Centre, float Half)? _map;
+
+    private void Gather(GameRuntime rt, ViewVolume? view, (Vector3 Centre, float Half)? map)
     {
+        _map = map;
         foreach (var g in _active)
         {
             g.Models.Clear();
@@ -50,8 +64,9 @@ public sealed class DrawList
         var terrains = new List<(SceneObject Owner, TerrainData Data)>();
         var casters = new List<(Look Look, Matrix4x4 World, float Radius)>();
 
-        foreach (var root in rt.Roots)
-            Walk(root, Matrix4x4.Identity, view, terrains, casters);
+        var roots = rt.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix4x4.Identity, view, terrains, casters);
 
         foreach (var (look, world, radius) in casters)
         {
@@ -71,9 +86,10 @@ public sealed class DrawList
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var world = Matrix4x4.CreateScale(obj.LocalScale) * Matrix4x4.CreateFromQuaternion(obj.LocalRotation)
             * Matrix4x4.CreateTranslation(obj.LocalPosition) * parentWorld;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var ci = 0; ci < components.Count; ci++)
         {
-            if (c is not Look { Enabled: true } look || look.IsDestroyed) continue;
+            if (components[ci] is not Look { Enabled: true } look || look.IsDestroyed) continue;
             var mesh = look.ResolveMesh();
             if (mesh is null) continue;
             if (look.Shape == LookShape.Terrain && look.Terrain is { } t) terrains.Add((obj, t));
@@ -81,12 +97,28 @@ public sealed class DrawList
             var (localCentre, localRadius) = mesh.BoundingSphere();
             var centre = Vector3.Transform(localCentre, model);
             var radius = localRadius * MaxScale(model);
-            if (look.CastsShadow) casters.Add((look, model, HorizontalRadius(mesh, model)));
-            if (view is { } v && !v.Sees(centre, radius))
+            if (view is { } v)
             {
-                Culled++;
-                continue;
+                var distance = Vector3.Distance(v.Eye, centre);
+                if (look.CastsShadow && distance < ShadowDistance && v.Sees(centre, radius * 2f)) casters.Add((look, model, HorizontalRadius(mesh, model)));
+                if (!v.Sees(centre, radius) || (look.MaxDistance > 0f && distance - radius > look.MaxDistance))
+                {
+                    Culled++;
+                    continue;
+                }
+                if (look.LodMesh is { } far && distance > look.LodDistance) mesh = far;
             }
+            else if (_map is { } m)
+            {
+                if ((look.MaxDistance > 0f && look.MaxDistance < 40f)
+                    || MathF.Abs(centre.X - m.Centre.X) - radius > m.Half || MathF.Abs(centre.Z - m.Centre.Z) - radius > m.Half)
+                {
+                    Culled++;
+                    continue;
+                }
+                if (look.LodMesh is { } far) mesh = far;
+            }
+            else if (look.CastsShadow) casters.Add((look, model, HorizontalRadius(mesh, model)));
             var key = new DrawKey(mesh, look.FinalColor(), look.Texture, look.Unlit);
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new DrawGroup(key);
             if (group.Models.Count == 0) _active.Add(group);
@@ -94,7 +126,8 @@ public sealed class DrawList
             group.Centers.Add(centre);
             Drawn++;
         }
-        foreach (var child in obj.Children) Walk(child, world, view, terrains, casters);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], world, view, terrains, casters);
     }
 
     /// <summary>Forgets groups of meshes that no longer exist (after a scene change).</summary>

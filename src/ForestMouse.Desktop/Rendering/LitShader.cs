@@ -37,7 +37,12 @@ public sealed unsafe class LitShader : IDisposable
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragWorld = world.xyz;
+        #ifdef INSTANCED
+            // Repeated props are scaled evenly, so the model matrix turns normals correctly.
+            fragNormal = mat3(model) * vertexNormal;
+        #else
             fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+        #endif
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
         }

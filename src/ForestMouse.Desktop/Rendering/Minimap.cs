@@ -10,6 +10,8 @@ internal sealed class Minimap : IDisposable
     private const int Resolution = 256;
     private RenderTexture2D? _target;
 
+    public bool HasTarget => _target is not null;
+
     public RenderTexture2D Target()
     {
         if (_target is { } t) return t;

@@ -29,7 +29,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Minimap _minimap = new();
     private readonly bool _ownsTextures;
     private Matrix4x4[] _scratch = new Matrix4x4[256];
+    private const int MinimapInterval = 4;
     private string _sceneName = "";
+    private int _mapFrame;
     private int _calls, _instanced;
 
     public SceneRenderer(TextureCache? textures = null)
@@ -60,8 +62,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = Camera.FindActive(rt);
         var sky = camera?.ClearColor ?? settings.EffectiveSkyColor();
 
-        var map = rt.FindObjectOfType<MinimapController>();
-        var mapTexture = map is { Player: { } p } && p.Exists() ? RenderMinimap(rt, map, p) : (RenderTexture2D?)null;
+        var map = SceneWalk.FindPreferred<MinimapController>(rt, m => m.Player.Exists());
+        RenderTexture2D? mapTexture = null;
+        if (map is { Player: { } p } && p.Exists())
+        {
+            // The map changes slowly: redraw it every few frames.
+            mapTexture = _mapFrame++ % MinimapInterval == 0 || !_minimap.HasTarget ? RenderMinimap(rt, map, p) : _minimap.Target();
+        }
 
         Raylib.ClearBackground(ToColor(sky));
         if (camera?.ClearColor is null) DrawSkyGradient(settings, sky, width, height);
@@ -220,7 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texture = _minimap.Target();
         var centre = player.Position;
         var radius = MathF.Max(1f, map.ViewRadius);
-        _mapList.Gather(rt, null);
+        _mapList.GatherMap(rt, centre, radius * 1.05f);
         Raylib.BeginTextureMode(texture);
         Raylib.ClearBackground(new Color(60, 110, 60, 255));
         var eye = Handedness.ToRaylib(centre + new Vector3(0, 200, 0));
@@ -228,8 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(1.0, 600.0);
         Raylib.BeginMode3D(cam);
         SetFrameUniforms(rt, rt.Render, eye, 0f);
-        var reach = radius * 1.5f;
-        DrawGroups(rt, _mapList, c => MathF.Abs(c.X - centre.X) < reach && MathF.Abs(c.Z - centre.Z) < reach);
+        DrawGroups(rt, _mapList, null);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         Raylib.EndTextureMode();

@@ -22,6 +22,7 @@ public sealed class UiFont : IDisposable
     private string? _path;
     private Font? _font;
     private bool _dirty = true;
+    private bool _loadedThisFrame;
     private string _scene = "\0";
 
     public UiFont(GameRuntime rt)
@@ -44,7 +45,8 @@ public sealed class UiFont : IDisposable
                 _scene = _rt.Scenes.ActiveSceneName;
                 foreach (var text in SceneTexts(_rt)) Require(text);
             }
-            if (_dirty || _font is null) Load();
+            // At most one reload a frame: a character first met after it shows from the next frame.
+            if (_font is null || (_dirty && !_loadedThisFrame)) Load();
             return _font!.Value;
         }
     }
@@ -67,9 +69,13 @@ public sealed class UiFont : IDisposable
         }
     }
 
+    /// <summary>Starts a frame: allows one reload for the characters added since the last.</summary>
+    public void BeginFrame() => _loadedThisFrame = false;
+
     private void Load()
     {
         _dirty = false;
+        _loadedThisFrame = true;
         _path ??= _rt.Resources.Resolve(FontResource, new[] { ".ttf" });
         if (_path is null)
         {

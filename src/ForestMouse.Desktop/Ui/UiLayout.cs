@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
 using ForestMouse.Runtime.UI;
 
 namespace ForestMouse.Desktop.Ui;
@@ -20,13 +21,10 @@ public static class UiLayout
         var nodes = new List<UiNode>();
         var canvases = new List<(Canvas Canvas, int Order)>();
         var index = 0;
-        foreach (var obj in rt.AllObjects())
+        SceneWalk.ForEachActive<Canvas>(rt, canvas =>
         {
-            if (!obj.ActiveInHierarchy) continue;
-            var canvas = obj.GetComponent<Canvas>();
-            if (canvas is null || !canvas.Enabled || HasCanvasAbove(obj)) continue;
-            canvases.Add((canvas, index++));
-        }
+            if (canvas.Enabled && !HasCanvasAbove(canvas.Owner)) canvases.Add((canvas, index++));
+        });
         foreach (var (canvas, _) in canvases.OrderBy(c => c.Canvas.SortOrder).ThenBy(c => c.Order))
         {
             var box = Letterbox.Fit(window, canvas.ReferenceResolution);

@@ -53,7 +53,11 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(GameRuntime rt, int width, int height)
     {
-        foreach (var node in UiLayout.Build(rt, new Vector2(width, height)))
+        _font.BeginFrame();
+        var nodes = UiLayout.Build(rt, new Vector2(width, height));
+        foreach (var node in nodes)
+            if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) _font.Require(label.Text);
+        foreach (var node in nodes)
         {
             if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);

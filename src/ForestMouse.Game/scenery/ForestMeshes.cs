@@ -13,26 +13,26 @@ public static class ForestMeshes
     private static readonly Rgba Bark = Rgba.FromHex(0x7A5232);
 
     /// <summary>A fir: a trunk and three stacked cones; about 4.5 units tall, foot at y = 0.</summary>
-    public static MeshData Fir(Rgba leaves)
+    public static MeshData Fir(Rgba leaves, Detail detail = Detail.Medium)
     {
         var b = new MeshBuilder();
-        b.AddCylinder(P(0, 0.6f, 0, 0.32f, 1.2f, 0.32f), Bark);
+        b.AddCylinder(P(0, 0.6f, 0, 0.32f, 1.2f, 0.32f), Bark, Detail.Low);
         var dark = Scale(leaves, 0.78f);
-        b.AddCone(P(0, 1.55f, 0, 2.3f, 1.7f, 2.3f), dark);
-        b.AddCone(P(0, 2.45f, 0, 1.8f, 1.5f, 1.8f), leaves);
-        b.AddCone(P(0, 3.3f, 0, 1.25f, 1.4f, 1.25f), Scale(leaves, 1.12f));
+        b.AddCone(P(0, 1.55f, 0, 2.3f, 1.7f, 2.3f), dark, detail);
+        b.AddCone(P(0, 2.45f, 0, 1.8f, 1.5f, 1.8f), leaves, detail);
+        b.AddCone(P(0, 3.3f, 0, 1.25f, 1.4f, 1.25f), Scale(leaves, 1.12f), detail);
         return b.Build();
     }
 
     /// <summary>A round leafy tree: a trunk and a cluster of balls; about 4 units tall.</summary>
-    public static MeshData RoundTree(Rgba leaves)
+    public static MeshData RoundTree(Rgba leaves, Detail detail = Detail.Medium)
     {
         var b = new MeshBuilder();
-        b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark);
-        b.AddSphere(P(0, 2.6f, 0, 2.3f, 2.0f, 2.3f), leaves);
-        b.AddSphere(P(0.65f, 2.25f, 0.3f, 1.4f, 1.3f, 1.4f), Scale(leaves, 0.88f));
-        b.AddSphere(P(-0.55f, 2.35f, -0.4f, 1.5f, 1.3f, 1.5f), Scale(leaves, 0.92f));
-        b.AddSphere(P(0.1f, 3.35f, -0.1f, 1.3f, 1.1f, 1.3f), Scale(leaves, 1.12f));
+        b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark, Detail.Low);
+        b.AddSphere(P(0, 2.6f, 0, 2.3f, 2.0f, 2.3f), leaves, detail);
+        b.AddSphere(P(0.65f, 2.25f, 0.3f, 1.4f, 1.3f, 1.4f), Scale(leaves, 0.88f), detail);
+        b.AddSphere(P(-0.55f, 2.35f, -0.4f, 1.5f, 1.3f, 1.5f), Scale(leaves, 0.92f), detail);
+        b.AddSphere(P(0.1f, 3.35f, -0.1f, 1.3f, 1.1f, 1.3f), Scale(leaves, 1.12f), detail);
         return b.Build();
     }
 
@@ -60,12 +60,12 @@ public static class ForestMeshes
     public static MeshData GrassTuft(Rgba color)
     {
         var b = new MeshBuilder();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 7; i++)
         {
-            var a = i * 72f;
-            var lean = 14f + (i % 2) * 8f;
+            var a = i * 51.4f;
+            var lean = 12f + (i % 3) * 9f;
             var r = MathF.PI * a / 180f;
-            b.AddCone(P(MathF.Sin(r) * 0.06f, 0.22f, MathF.Cos(r) * 0.06f, 0.09f, 0.45f + (i % 3) * 0.08f, 0.05f, lean * MathF.Cos(r), a, -lean * MathF.Sin(r)), Scale(color, 0.9f + (i % 3) * 0.08f));
+            b.AddCone(P(MathF.Sin(r) * 0.07f, 0.18f, MathF.Cos(r) * 0.07f, 0.16f, 0.36f + (i % 3) * 0.1f, 0.08f, lean * MathF.Cos(r), a, -lean * MathF.Sin(r)), Scale(color, 0.88f + (i % 3) * 0.09f), Detail.Low);
         }
         return b.Build();
     }
@@ -74,13 +74,13 @@ public static class ForestMeshes
     public static MeshData Flower(Rgba petals)
     {
         var b = new MeshBuilder();
-        b.AddCylinder(P(0, 0.15f, 0, 0.025f, 0.3f, 0.025f), Rgba.FromHex(0x4E9A3A));
+        b.AddCylinder(P(0, 0.15f, 0, 0.03f, 0.3f, 0.03f), Rgba.FromHex(0x4E9A3A), Detail.Low);
         for (var i = 0; i < 5; i++)
         {
             var r = i * MathF.Tau / 5f;
-            b.AddSphere(P(MathF.Sin(r) * 0.07f, 0.31f, MathF.Cos(r) * 0.07f, 0.1f, 0.03f, 0.1f), petals);
+            b.AddSphere(P(MathF.Sin(r) * 0.09f, 0.31f, MathF.Cos(r) * 0.09f, 0.15f, 0.04f, 0.15f), petals, Detail.Low);
         }
-        b.AddSphere(P(0, 0.325f, 0, 0.07f, 0.05f, 0.07f), Rgba.FromHex(0xFFD23F));
+        b.AddSphere(P(0, 0.33f, 0, 0.1f, 0.06f, 0.1f), Rgba.FromHex(0xFFD23F), Detail.Low);
         return b.Build();
     }
 
@@ -143,13 +143,13 @@ public static class ForestMeshes
         for (var i = 0; i < 10; i++)
         {
             var r = i * 2.4f;
-            b.AddSphere(P(MathF.Sin(r) * 0.135f, 0.13f + (i % 3) * 0.06f, MathF.Cos(r) * 0.135f, 0.025f, 0.025f, 0.025f), Rgba.FromHex(0xFFE07A));
+            b.AddSphere(P(MathF.Sin(r) * 0.135f, 0.13f + (i % 3) * 0.06f, MathF.Cos(r) * 0.135f, 0.03f, 0.03f, 0.03f), Rgba.FromHex(0xFFE07A), Detail.Low);
         }
         for (var i = 0; i < 5; i++)
         {
             var a = i * 72f;
             var rad = MathF.PI * a / 180f;
-            b.AddSphere(P(MathF.Sin(rad) * 0.08f, 0.34f, MathF.Cos(rad) * 0.08f, 0.16f, 0.03f, 0.07f, 0, a + 90), Rgba.FromHex(0x3DA84A));
+            b.AddSphere(P(MathF.Sin(rad) * 0.08f, 0.34f, MathF.Cos(rad) * 0.08f, 0.16f, 0.03f, 0.07f, 0, a + 90), Rgba.FromHex(0x3DA84A), Detail.Low);
         }
         b.AddCylinder(P(0, 0.39f, 0, 0.03f, 0.1f, 0.03f), Rgba.FromHex(0x2E7D32));
         return b.Build();

@@ -47,16 +47,16 @@ public static class MouseMeshBuilder
             b.AddSphere(P(side * 0.14f, 0.04f, -0.20f, 0.14f, 0.08f, 0.20f), pink);
             b.AddSphere(P(side * 0.12f, 0.04f, 0.17f, 0.10f, 0.07f, 0.14f), pink);
         }
-        // Tail: a tapering curl behind, rising then dropping.
-        var prev = new Vector3(0, 0.18f, -0.36f);
-        const int segments = 12;
+        // Tail: a long tapering curl behind, swinging out to one side and down to the ground.
+        var prev = new Vector3(0, 0.2f, -0.38f);
+        const int segments = 14;
         for (var i = 1; i <= segments; i++)
         {
             var t = i / (float)segments;
-            var next = new Vector3(MathF.Sin(t * 3.2f) * 0.16f, 0.18f + MathF.Sin(t * MathF.PI) * 0.22f - t * 0.08f, -0.36f - t * 0.62f);
-            var thickness = 0.055f * (1f - t * 0.65f);
+            var next = new Vector3(MathF.Sin(t * 3.4f) * 0.3f, 0.2f + MathF.Sin(t * MathF.PI) * 0.1f - t * 0.15f, -0.38f - t * 0.7f);
+            var thickness = 0.075f * (1f - t * 0.6f);
             AddRod(b, prev, next, thickness, pink);
-            b.AddSphere(MeshBuilder.Place(next, new Vector3(thickness)), pink);
+            b.AddSphere(MeshBuilder.Place(next, new Vector3(thickness)), pink, Detail.Low);
             prev = next;
         }
         return b.Build();

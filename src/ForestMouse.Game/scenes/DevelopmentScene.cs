@@ -3,7 +3,6 @@ using ForestMouse.Game.Scenery;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using ForestMouse.Runtime.Rendering;
-using ForestMouse.Runtime.UI;
 
 namespace ForestMouse.Game.Scenes;
 
@@ -16,7 +15,7 @@ public static partial class DevelopmentScene
     public const string Name = "Development";
 
     /// <summary>Registers the scene; <paramref name="trees"/> sets how many trees grow (for speed checks).</summary>
-    public static void Register(GameRuntime rt, int trees = 420) => rt.Scenes.Register(Name, r => Build(r, trees));
+    public static void Register(GameRuntime rt, int trees = 700) => rt.Scenes.Register(Name, r => Build(r, trees));
 
     private static readonly Rgba Grass = Rgba.FromHex(0x72C046);
 
@@ -35,8 +34,9 @@ public static partial class DevelopmentScene
         float H(float x, float z) => terrain.HeightAt(x, z);
 
         var forest = rt.CreateObject("Forest");
-        var firs = new[] { ForestMeshes.Fir(Rgba.FromHex(0x3E8E41)), ForestMeshes.Fir(Rgba.FromHex(0x4FA34A)) };
-        var rounds = new[] { ForestMeshes.RoundTree(Rgba.FromHex(0x5DB94B)), ForestMeshes.RoundTree(Rgba.FromHex(0x8CC63F)) };
+        Rgba[] leaves = { Rgba.FromHex(0x3E8E41), Rgba.FromHex(0x4FA34A), Rgba.FromHex(0x5DB94B), Rgba.FromHex(0x8CC63F) };
+        var near = new[] { ForestMeshes.Fir(leaves[0]), ForestMeshes.Fir(leaves[1]), ForestMeshes.RoundTree(leaves[2]), ForestMeshes.RoundTree(leaves[3]) };
+        var far = new[] { ForestMeshes.Fir(leaves[0], Detail.Low), ForestMeshes.Fir(leaves[1], Detail.Low), ForestMeshes.RoundTree(leaves[2], Detail.Low), ForestMeshes.RoundTree(leaves[3], Detail.Low) };
         var placed = 0;
         for (var attempt = 0; placed < trees && attempt < trees * 20; attempt++)
         {
@@ -48,7 +48,7 @@ public static partial class DevelopmentScene
             tree.EulerAngles = new Vector3(0, random.NextSingle() * 360f, 0);
             tree.LocalScale = new Vector3(0.8f + random.NextSingle() * 0.6f);
             var kind = random.Next(4);
-            tree.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = kind < 2 ? firs[kind] : rounds[kind - 2]; l.CastsShadow = true; });
+            tree.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = near[kind]; l.LodMesh = far[kind]; l.LodDistance = 35f; l.CastsShadow = true; });
             placed++;
         }
 
@@ -59,13 +59,13 @@ public static partial class DevelopmentScene
         for (var i = 0; i < 70; i++)
         {
             var (x, z) = (random.NextSingle() * 160f - 80f, random.NextSingle() * 160f - 80f);
-            if (Clearing(x, z, 5f) || NearPath(x, z, 2f)) continue;
+            if (Clearing(x, z, 5f) || NearPath(x, z, 2f) || (z < 4f && MathF.Abs(x) < 10f)) continue;
             var rock = rt.CreateObject("Rock", props);
             rock.Position = new Vector3(x, H(x, z) - 0.05f, z);
             rock.EulerAngles = new Vector3(0, random.NextSingle() * 360f, 0);
             rock.LocalScale = new Vector3(0.6f + random.NextSingle() * 1.6f);
             var mesh = rocks[i % rocks.Length];
-            rock.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; l.CastsShadow = true; });
+            rock.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; l.CastsShadow = true; l.MaxDistance = 90f; });
         }
         for (var i = 0; i < 900; i++)
         {
@@ -79,7 +79,7 @@ public static partial class DevelopmentScene
             tuft.EulerAngles = new Vector3(0, random.NextSingle() * 360f, 0);
             tuft.LocalScale = new Vector3(0.8f + random.NextSingle() * 0.7f);
             var mesh = flower ? flowers[i % flowers.Length] : tufts[i % 2];
-            tuft.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; });
+            tuft.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; l.MaxDistance = 32f; });
         }
 
         var cottage = rt.CreateObject("House");
@@ -92,8 +92,8 @@ public static partial class DevelopmentScene
         var mouse = BuildMouse(rt, H);
 
         var camera = rt.CreateObject("Camera");
-        camera.EulerAngles = new Vector3(14, 0, 0);
-        camera.Position = mouse.Position + new Vector3(0, 0.55f, 0) - camera.Forward * 4.6f;
+        camera.EulerAngles = new Vector3(16, 8, 0);
+        camera.Position = mouse.Position + new Vector3(0, 0.6f, 0) - camera.Forward * 4.4f;
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.IsMain = true; c.FarClip = 400f; });
 
         var minimap = rt.CreateObject("Minimap");
@@ -116,7 +116,7 @@ public static partial class DevelopmentScene
 
     private static TerrainData BuildTerrain()
     {
-        var terrain = new TerrainData(161, 161, new Vector3(200f, 16f, 200f));
+        var terrain = new TerrainData(129, 129, new Vector3(200f, 16f, 200f));
         terrain.Fill((x, z) =>
         {
             var hills = 0.16f * MathF.Sin(x * 0.043f + 1.3f) * MathF.Cos(z * 0.037f - 0.4f)
@@ -161,7 +161,7 @@ public static partial class DevelopmentScene
             o.EulerAngles = new Vector3(0, yaw, 0);
             o.LocalScale = new Vector3(scale);
             o.Tag = tag;
-            o.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; l.CastsShadow = true; });
+            o.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = mesh; l.CastsShadow = true; l.MaxDistance = 60f; });
         }
         var strawberry = ForestMeshes.Strawberry();
         var nut = ForestMeshes.Nut();
@@ -183,7 +183,7 @@ public static partial class DevelopmentScene
         var mouse = rt.CreateObject("Mouse");
         mouse.Tag = "Player";
         mouse.Position = new Vector3(0.4f, h(0.4f, 0f), 0f);
-        mouse.EulerAngles = new Vector3(0, 12, 0);
+        mouse.EulerAngles = new Vector3(0, 32, 0);
         mouse.LocalScale = new Vector3(1.3f);
         mouse.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = MouseMeshBuilder.Build(); l.CastsShadow = true; l.ShadowRadius = 0.55f; });
         return mouse;

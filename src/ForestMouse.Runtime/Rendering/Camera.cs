@@ -17,15 +17,5 @@ public sealed class Camera : Component
     public bool IsMain { get; set; }
 
     /// <summary>The camera to draw with: the enabled main one, else the first enabled one; null when none.</summary>
-    public static Camera? FindActive(GameRuntime runtime)
-    {
-        Camera? first = null;
-        foreach (var camera in runtime.FindObjectsOfType<Camera>())
-        {
-            if (!camera.Enabled) continue;
-            if (camera.IsMain) return camera;
-            first ??= camera;
-        }
-        return first;
-    }
+    public static Camera? FindActive(GameRuntime runtime) => SceneWalk.FindPreferred<Camera>(runtime, c => c.IsMain);
 }

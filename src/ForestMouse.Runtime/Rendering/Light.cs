@@ -11,15 +11,5 @@ public sealed class Light : Component
     public bool IsMain { get; set; }
 
     /// <summary>The light the scene is lit by: the main one, else the first enabled one; null when none.</summary>
-    public static Light? FindMain(GameRuntime runtime)
-    {
-        Light? first = null;
-        foreach (var light in runtime.FindObjectsOfType<Light>())
-        {
-            if (!light.Enabled) continue;
-            if (light.IsMain) return light;
-            first ??= light;
-        }
-        return first;
-    }
+    public static Light? FindMain(GameRuntime runtime) => SceneWalk.FindPreferred<Light>(runtime, l => l.IsMain);
 }

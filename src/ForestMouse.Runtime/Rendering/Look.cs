@@ -45,6 +45,14 @@ public sealed class Look : Component
     /// <summary>Radius of the blob shadow; 0 takes it from the object's size.</summary>
     public float ShadowRadius { get; set; }
 
+    /// <summary>Beyond this distance from the camera the look is not drawn; 0 draws it at any distance.</summary>
+    public float MaxDistance { get; set; }
+
+    /// <summary>A cheaper mesh drawn instead beyond <see cref="LodDistance"/> (far trees), or null.</summary>
+    public MeshData? LodMesh { get; set; }
+
+    public float LodDistance { get; set; } = 40f;
+
     /// <summary>Drawn without light (glowing things, the sky dome).</summary>
     public bool Unlit { get; set; }
 

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace ForestMouse.Runtime.Rendering;
 
+/// <summary>How finely a part is tessellated: props repeated thousands of times take the low one.</summary>
+public enum Detail { Low, Medium, High }
+
 /// <summary>
 /// Builds a <see cref="MeshData"/> from placed, coloured parts (boxes, balls, cylinders, cones).
 /// Each part is given by a matrix that places a unit part (one unit across, centred) in the mesh.
@@ -58,11 +61,14 @@ public sealed class MeshBuilder
 
     public void AddBox(Matrix4x4 place, Rgba color) => AddMesh(PrimitiveMeshes.Box, place, color);
 
-    public void AddSphere(Matrix4x4 place, Rgba color) => AddMesh(PrimitiveMeshes.Sphere, place, color);
+    public void AddSphere(Matrix4x4 place, Rgba color, Detail detail = Detail.High)
+        => AddMesh(detail switch { Detail.Low => PrimitiveMeshes.SphereLow, Detail.Medium => PrimitiveMeshes.SphereMedium, _ => PrimitiveMeshes.Sphere }, place, color);
 
-    public void AddCylinder(Matrix4x4 place, Rgba color) => AddMesh(PrimitiveMeshes.Cylinder, place, color);
+    public void AddCylinder(Matrix4x4 place, Rgba color, Detail detail = Detail.High)
+        => AddMesh(detail == Detail.High ? PrimitiveMeshes.Cylinder : PrimitiveMeshes.CylinderLow, place, color);
 
-    public void AddCone(Matrix4x4 place, Rgba color) => AddMesh(PrimitiveMeshes.Cone, place, color);
+    public void AddCone(Matrix4x4 place, Rgba color, Detail detail = Detail.High)
+        => AddMesh(detail switch { Detail.Low => PrimitiveMeshes.ConeLow, Detail.Medium => PrimitiveMeshes.ConeMedium, _ => PrimitiveMeshes.Cone }, place, color);
 
     /// <summary>Places a unit part: scale, then Euler rotation in degrees, then position.</summary>
     public static Matrix4x4 Place(Vector3 position, Vector3 scale, Vector3 eulerDegrees = default)

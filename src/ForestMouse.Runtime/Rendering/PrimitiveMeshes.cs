@@ -22,6 +22,17 @@ public static class PrimitiveMeshes
 
     public static MeshData Plane { get; } = BuildPlane();
 
+    /// <summary>Low-detail versions for small props repeated many times (grass, flowers, leaves).</summary>
+    public static MeshData SphereLow { get; } = BuildSphere(0.5f, 0f, 6, 8);
+
+    public static MeshData SphereMedium { get; } = BuildSphere(0.5f, 0f, 8, 12);
+
+    public static MeshData CylinderLow { get; } = BuildFrustum(0.5f, 0.5f, 7);
+
+    public static MeshData ConeLow { get; } = BuildFrustum(0.5f, 0f, 5);
+
+    public static MeshData ConeMedium { get; } = BuildFrustum(0.5f, 0f, 10);
+
     /// <summary>A flat disc of radius 1 facing up, opaque in the middle and clear at the rim (blob shadows).</summary>
     public static MeshData SoftDisc { get; } = BuildSoftDisc(24);
 
