@@ -46,10 +46,10 @@ internal sealed class Minimap : IDisposable
         Raylib.DrawCircleV(centre, s * 1.55f, new Color(255, 255, 255, 90));
         Raylib.DrawTriangle(tip, left, notch, new Color(230, 60, 50, 255));
         Raylib.DrawTriangle(tip, notch, right, new Color(200, 40, 35, 255));
-        Raylib.DrawLineEx(tip, left, 2f, Color.White);
-        Raylib.DrawLineEx(left, notch, 2f, Color.White);
-        Raylib.DrawLineEx(notch, right, 2f, Color.White);
-        Raylib.DrawLineEx(right, tip, 2f, Color.White);
+        Ui.UiIcons.Line(tip, left, 2f, Color.White);
+        Ui.UiIcons.Line(left, notch, 2f, Color.White);
+        Ui.UiIcons.Line(notch, right, 2f, Color.White);
+        Ui.UiIcons.Line(right, tip, 2f, Color.White);
     }
 
     public void Dispose()

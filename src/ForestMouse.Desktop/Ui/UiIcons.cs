@@ -42,9 +42,9 @@ public static class UiIcons
                 // Double chevron with speed lines: "go faster".
                 Chevron(P(-0.15f, 0f), s * 0.62f, L(0.26f), color);
                 Chevron(P(0.38f, 0f), s * 0.62f, L(0.26f), color);
-                Raylib.DrawLineEx(P(-0.95f, -0.35f), P(-0.6f, -0.35f), L(0.14f), color);
-                Raylib.DrawLineEx(P(-1f, 0f), P(-0.55f, 0f), L(0.14f), color);
-                Raylib.DrawLineEx(P(-0.95f, 0.35f), P(-0.6f, 0.35f), L(0.14f), color);
+                Line(P(-0.95f, -0.35f), P(-0.6f, -0.35f), L(0.14f), color);
+                Line(P(-1f, 0f), P(-0.55f, 0f), L(0.14f), color);
+                Line(P(-0.95f, 0.35f), P(-0.6f, 0.35f), L(0.14f), color);
                 return true;
             case "jump":
                 Tri(P(0f, -0.9f), P(0.62f, -0.2f), P(-0.62f, -0.2f), color);
@@ -64,7 +64,7 @@ public static class UiIcons
                 Raylib.DrawCircleV(P(-0.22f, 0.12f), L(0.62f), color);
                 Raylib.DrawCircleV(P(0.22f, 0.12f), L(0.62f), color);
                 Raylib.DrawCircleV(P(0.78f, 0.05f), L(0.34f), back);
-                Raylib.DrawLineEx(P(0f, -0.45f), P(0.1f, -0.9f), L(0.14f), color);
+                Line(P(0f, -0.45f), P(0.1f, -0.9f), L(0.14f), color);
                 Leaf(P(0.18f, -0.72f), P(0.7f, -0.85f), L(0.2f), color);
                 return true;
             case "collect":
@@ -72,8 +72,8 @@ public static class UiIcons
                 Raylib.DrawRing(P(0f, -0.05f), L(0.48f), L(0.64f), 180f, 360f, 24, color);
                 Tri(P(-0.92f, -0.05f), P(0.92f, -0.05f), P(0.62f, 0.82f), color);
                 Tri(P(-0.92f, -0.05f), P(0.62f, 0.82f), P(-0.62f, 0.82f), color);
-                Raylib.DrawLineEx(P(-0.55f, 0.28f), P(0.55f, 0.28f), L(0.1f), back);
-                Raylib.DrawLineEx(P(-0.45f, 0.56f), P(0.45f, 0.56f), L(0.1f), back);
+                Line(P(-0.55f, 0.28f), P(0.55f, 0.28f), L(0.1f), back);
+                Line(P(-0.45f, 0.56f), P(0.45f, 0.56f), L(0.1f), back);
                 return true;
             case "quest":
                 Raylib.DrawRectangleRounded(Rect(P(-0.2f, -0.88f), L(0.4f), L(1.12f)), 0.8f, 6, color);
@@ -89,8 +89,8 @@ public static class UiIcons
                 Raylib.DrawCircleV(c, L(0.3f), back);
                 return true;
             case "close":
-                Raylib.DrawLineEx(P(-0.62f, -0.62f), P(0.62f, 0.62f), L(0.34f), color);
-                Raylib.DrawLineEx(P(0.62f, -0.62f), P(-0.62f, 0.62f), L(0.34f), color);
+                Line(P(-0.62f, -0.62f), P(0.62f, 0.62f), L(0.34f), color);
+                Line(P(0.62f, -0.62f), P(-0.62f, 0.62f), L(0.34f), color);
                 Raylib.DrawCircleV(P(-0.62f, -0.62f), L(0.17f), color);
                 Raylib.DrawCircleV(P(0.62f, 0.62f), L(0.17f), color);
                 Raylib.DrawCircleV(P(0.62f, -0.62f), L(0.17f), color);
@@ -123,6 +123,19 @@ public static class UiIcons
         }
     }
 
+    /// <summary>
+    /// A thick line as two triangles: raylib draws lines in another primitive mode than shapes,
+    /// and every switch between them costs a draw call.
+    /// </summary>
+    public static void Line(Vector2 a, Vector2 b, float thick, Color color)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-6f) return;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (thick / 2f);
+        Tri(a + n, b + n, b - n, color);
+        Tri(a + n, b - n, a - n, color);
+    }
+
     private static Rectangle Rect(Vector2 topLeft, float w, float h) => new(topLeft.X, topLeft.Y, w, h);
 
     /// <summary>A filled triangle in either winding (raylib wants counter-clockwise on screen).</summary>
@@ -137,8 +150,8 @@ public static class UiIcons
     {
         var top = tip + new Vector2(-size * 0.7f, -size);
         var bottom = tip + new Vector2(-size * 0.7f, size);
-        Raylib.DrawLineEx(top, tip, thick, color);
-        Raylib.DrawLineEx(tip, bottom, thick, color);
+        Line(top, tip, thick, color);
+        Line(tip, bottom, thick, color);
         Raylib.DrawCircleV(tip, thick / 2f, color);
         Raylib.DrawCircleV(top, thick / 2f, color);
         Raylib.DrawCircleV(bottom, thick / 2f, color);
@@ -154,7 +167,7 @@ public static class UiIcons
             var t = i / (float)steps;
             var p = (1 - t) * (1 - t) * a + 2 * (1 - t) * t * b + t * t * c;
             var w = thick * MathF.Sin(MathF.PI * (t - 0.5f / steps)) + 1f;
-            Raylib.DrawLineEx(prev, p, w, color);
+            Line(prev, p, w, color);
             Raylib.DrawCircleV(p, w / 2f, color);
             prev = p;
         }

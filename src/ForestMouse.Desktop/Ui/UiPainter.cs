@@ -38,14 +38,17 @@ public sealed class UiPainter
         var alpha = color.A / 255f;
         if (shadow && alpha > 0.3f)
             Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y + MathF.Max(2f, box.H * 0.06f), rect.Width, rect.Height), roundness, 10, new Color(0, 0, 0, (int)(60 * alpha)));
-        Raylib.DrawRectangleRounded(rect, roundness, 10, color);
+        // The rim is a darker panel under a slightly smaller one (lines would cost extra draw calls).
+        var rimWidth = Math.Clamp(MathF.Min(box.W, box.H) * 0.04f, 1.5f, 4f);
+        Raylib.DrawRectangleRounded(rect, roundness, 10, Shade(color, 0.72f) with { A = (byte)(color.A * 0.9f) });
+        var body = new Rectangle(rect.X + rimWidth, rect.Y + rimWidth, rect.Width - rimWidth * 2f, rect.Height - rimWidth * 2f);
+        var bodyRoundness = Math.Clamp(2f * MathF.Max(0f, r - rimWidth) / MathF.Min(body.Width, body.Height), 0f, 1f);
+        if (body.Width > 1 && body.Height > 1) Raylib.DrawRectangleRounded(body, bodyRoundness, 10, color);
         // Gloss on the upper half.
         var inset = MathF.Max(1.5f, MathF.Min(box.W, box.H) * 0.08f);
         var gloss = new Rectangle(rect.X + inset, rect.Y + inset * 0.6f, rect.Width - inset * 2f, rect.Height * 0.45f);
         if (gloss.Width > 2 && gloss.Height > 2)
             Raylib.DrawRectangleRounded(gloss, roundness, 10, new Color(255, 255, 255, (int)(42 * alpha)));
-        var rim = Shade(color, 0.72f);
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 10, MathF.Max(1.5f, MathF.Min(box.W, box.H) * 0.04f), rim with { A = (byte)(color.A * 0.85f) });
     }
 
     /// <summary>A glossy round disc with a drop shadow and a darker rim.</summary>

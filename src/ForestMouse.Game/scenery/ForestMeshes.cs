@@ -30,9 +30,28 @@ public static class ForestMeshes
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark, Detail.Low);
         b.AddSphere(P(0, 2.6f, 0, 2.3f, 2.0f, 2.3f), leaves, detail);
-        b.AddSphere(P(0.65f, 2.25f, 0.3f, 1.4f, 1.3f, 1.4f), Scale(leaves, 0.88f), detail);
-        b.AddSphere(P(-0.55f, 2.35f, -0.4f, 1.5f, 1.3f, 1.5f), Scale(leaves, 0.92f), detail);
-        b.AddSphere(P(0.1f, 3.35f, -0.1f, 1.3f, 1.1f, 1.3f), Scale(leaves, 1.12f), detail);
+        b.AddSphere(P(0.65f, 2.25f, 0.3f, 1.4f, 1.3f, 1.4f), Scale(leaves, 0.88f), Detail.Low);
+        b.AddSphere(P(-0.55f, 2.35f, -0.4f, 1.5f, 1.3f, 1.5f), Scale(leaves, 0.92f), Detail.Low);
+        b.AddSphere(P(0.1f, 3.35f, -0.1f, 1.3f, 1.1f, 1.3f), Scale(leaves, 1.12f), Detail.Low);
+        return b.Build();
+    }
+
+    /// <summary>A far fir: the same outline from two cones and a stub of trunk, a tenth of the vertices.</summary>
+    public static MeshData FirFar(Rgba leaves)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(P(0, 0.5f, 0, 0.32f, 1f, 0.32f), Bark, Detail.Low);
+        b.AddCone(P(0, 1.9f, 0, 2.2f, 2.4f, 2.2f), Scale(leaves, 0.85f), Detail.Low);
+        b.AddCone(P(0, 3.15f, 0, 1.45f, 1.7f, 1.45f), Scale(leaves, 1.05f), Detail.Low);
+        return b.Build();
+    }
+
+    /// <summary>A far round tree: one ball of leaves on a trunk.</summary>
+    public static MeshData RoundTreeFar(Rgba leaves)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark, Detail.Low);
+        b.AddSphere(P(0, 2.65f, 0, 2.5f, 2.2f, 2.5f), leaves, Detail.Low);
         return b.Build();
     }
 
@@ -56,16 +75,30 @@ public static class ForestMeshes
         return Recomputed(positions, colors, src.Indices);
     }
 
-    /// <summary>A tuft of grass blades about 0.5 units tall.</summary>
+    /// <summary>A tuft of grass: seven leaning blades, each a flat two-sided triangle; about 0.5 units tall.</summary>
     public static MeshData GrassTuft(Rgba color)
     {
         var b = new MeshBuilder();
         for (var i = 0; i < 7; i++)
         {
-            var a = i * 51.4f;
-            var lean = 12f + (i % 3) * 9f;
-            var r = MathF.PI * a / 180f;
-            b.AddCone(P(MathF.Sin(r) * 0.07f, 0.18f, MathF.Cos(r) * 0.07f, 0.16f, 0.36f + (i % 3) * 0.1f, 0.08f, lean * MathF.Cos(r), a, -lean * MathF.Sin(r)), Scale(color, 0.88f + (i % 3) * 0.09f), Detail.Low);
+            var a = i * 2.4f;
+            var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+            var side = new Vector3(dir.Z, 0, -dir.X) * 0.06f;
+            var foot = dir * 0.05f;
+            var tip = dir * (0.14f + (i % 3) * 0.05f) + new Vector3(0, 0.36f + (i % 3) * 0.1f, 0);
+            var shade = Scale(color, 0.85f + (i % 3) * 0.1f);
+            var tipShade = Scale(color, 1.15f);
+            var n = Vector3.Normalize(Vector3.Cross(side, tip - foot));
+            foreach (var facing in new[] { n, -n })
+            {
+                var v0 = b.AddVertex(foot - side, facing + Vector3.UnitY, shade);
+                var v1 = b.AddVertex(foot + side, facing + Vector3.UnitY, shade);
+                var v2 = b.AddVertex(tip, facing + Vector3.UnitY * 0.5f, tipShade);
+                // Wound by hand: each side faces its own normal.
+                var cross = Vector3.Cross((foot + side) - (foot - side), tip - (foot - side));
+                if (Vector3.Dot(cross, facing) >= 0f) b.AddTriangleAsIs(v0, v1, v2);
+                else b.AddTriangleAsIs(v0, v2, v1);
+            }
         }
         return b.Build();
     }
@@ -75,11 +108,7 @@ public static class ForestMeshes
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.15f, 0, 0.03f, 0.3f, 0.03f), Rgba.FromHex(0x4E9A3A), Detail.Low);
-        for (var i = 0; i < 5; i++)
-        {
-            var r = i * MathF.Tau / 5f;
-            b.AddSphere(P(MathF.Sin(r) * 0.09f, 0.31f, MathF.Cos(r) * 0.09f, 0.15f, 0.04f, 0.15f), petals, Detail.Low);
-        }
+        b.AddCylinder(P(0, 0.31f, 0, 0.34f, 0.04f, 0.34f), petals, Detail.Low);
         b.AddSphere(P(0, 0.33f, 0, 0.1f, 0.06f, 0.1f), Rgba.FromHex(0xFFD23F), Detail.Low);
         return b.Build();
     }

@@ -31,12 +31,12 @@ public static class MouseMeshBuilder
         b.AddSphere(P(0, 0.40f, 0.30f, 0.38f, 0.34f, 0.38f), coat);
         b.AddSphere(P(0, 0.36f, 0.45f, 0.24f, 0.20f, 0.28f, 8), coat);
         b.AddSphere(P(0, 0.35f, 0.50f, 0.17f, 0.14f, 0.16f), belly);
-        b.AddSphere(P(0, 0.37f, 0.585f, 0.075f, 0.065f, 0.065f), darkPink);
+        b.AddSphere(P(0, 0.37f, 0.585f, 0.075f, 0.065f, 0.065f), darkPink, Detail.Medium);
         // Eyes with a glint.
         foreach (var side in new[] { -1f, 1f })
         {
-            b.AddSphere(P(side * 0.10f, 0.46f, 0.44f, 0.085f, 0.095f, 0.07f), eye);
-            b.AddSphere(P(side * 0.085f, 0.48f, 0.47f, 0.03f, 0.03f, 0.02f), shine);
+            b.AddSphere(P(side * 0.10f, 0.46f, 0.44f, 0.085f, 0.095f, 0.07f), eye, Detail.Medium);
+            b.AddSphere(P(side * 0.085f, 0.48f, 0.47f, 0.03f, 0.03f, 0.02f), shine, Detail.Low);
             // Big round ears, pink inside, tipped back a little.
             b.AddSphere(P(side * 0.17f, 0.62f, 0.22f, 0.24f, 0.24f, 0.06f, -12, side * 18, side * -18), coat);
             b.AddSphere(P(side * 0.168f, 0.615f, 0.235f, 0.17f, 0.17f, 0.035f, -12, side * 18, side * -18), pink);
@@ -44,8 +44,8 @@ public static class MouseMeshBuilder
             for (var k = -1; k <= 1; k++)
                 b.AddBox(P(side * 0.15f, 0.355f + k * 0.02f, 0.52f, 0.20f, 0.006f, 0.006f, 0, side * (12 + k * 10), side * k * 8), Rgba.FromHex(0x4A4240));
             // Feet and paws.
-            b.AddSphere(P(side * 0.14f, 0.04f, -0.20f, 0.14f, 0.08f, 0.20f), pink);
-            b.AddSphere(P(side * 0.12f, 0.04f, 0.17f, 0.10f, 0.07f, 0.14f), pink);
+            b.AddSphere(P(side * 0.14f, 0.04f, -0.20f, 0.14f, 0.08f, 0.20f), pink, Detail.Medium);
+            b.AddSphere(P(side * 0.12f, 0.04f, 0.17f, 0.10f, 0.07f, 0.14f), pink, Detail.Medium);
         }
         // Tail: a long tapering curl behind, swinging out to one side and down to the ground.
         var prev = new Vector3(0, 0.2f, -0.38f);
@@ -71,7 +71,7 @@ public static class MouseMeshBuilder
         var axis = Vector3.Cross(up, d / length);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(up, d / length), -1f, 1f));
         var rotation = axis.LengthSquared() < 1e-8f ? Matrix4x4.Identity : Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
-        b.AddCylinder(Matrix4x4.CreateScale(thickness, length, thickness) * rotation * Matrix4x4.CreateTranslation((from + to) / 2f), color);
+        b.AddCylinder(Matrix4x4.CreateScale(thickness, length, thickness) * rotation * Matrix4x4.CreateTranslation((from + to) / 2f), color, Detail.Low);
     }
 
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);

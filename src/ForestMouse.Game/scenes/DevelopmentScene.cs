@@ -36,7 +36,7 @@ public static partial class DevelopmentScene
         var forest = rt.CreateObject("Forest");
         Rgba[] leaves = { Rgba.FromHex(0x3E8E41), Rgba.FromHex(0x4FA34A), Rgba.FromHex(0x5DB94B), Rgba.FromHex(0x8CC63F) };
         var near = new[] { ForestMeshes.Fir(leaves[0]), ForestMeshes.Fir(leaves[1]), ForestMeshes.RoundTree(leaves[2]), ForestMeshes.RoundTree(leaves[3]) };
-        var far = new[] { ForestMeshes.Fir(leaves[0], Detail.Low), ForestMeshes.Fir(leaves[1], Detail.Low), ForestMeshes.RoundTree(leaves[2], Detail.Low), ForestMeshes.RoundTree(leaves[3], Detail.Low) };
+        var far = new[] { ForestMeshes.FirFar(leaves[0]), ForestMeshes.FirFar(leaves[1]), ForestMeshes.RoundTreeFar(leaves[2]), ForestMeshes.RoundTreeFar(leaves[3]) };
         var placed = 0;
         for (var attempt = 0; placed < trees && attempt < trees * 20; attempt++)
         {
@@ -48,7 +48,7 @@ public static partial class DevelopmentScene
             tree.EulerAngles = new Vector3(0, random.NextSingle() * 360f, 0);
             tree.LocalScale = new Vector3(0.8f + random.NextSingle() * 0.6f);
             var kind = random.Next(4);
-            tree.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = near[kind]; l.LodMesh = far[kind]; l.LodDistance = 35f; l.CastsShadow = true; });
+            tree.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = near[kind]; l.LodMesh = far[kind]; l.LodDistance = 30f; l.CastsShadow = true; });
             placed++;
         }
 

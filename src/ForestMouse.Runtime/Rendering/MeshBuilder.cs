@@ -39,6 +39,14 @@ public sealed class MeshBuilder
         _indices.Add(c);
     }
 
+    /// <summary>Adds a triangle exactly as given (thin two-sided parts whose normals are bent on purpose).</summary>
+    public void AddTriangleAsIs(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
     /// <summary>Appends another mesh placed by <paramref name="place"/>, tinted by <paramref name="tint"/>.</summary>
     public void AddMesh(MeshData mesh, Matrix4x4 place, Rgba? tint = null)
     {

@@ -53,13 +53,16 @@ public static class PrimitiveMeshes
         Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in axes)
         {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
+            // Texture upright as seen from outside: u to the viewer's right, v downward.
+            var up = MathF.Abs(n.Y) > 0.5f ? (n.Y > 0 ? Vector3.UnitZ : -Vector3.UnitZ) : Vector3.UnitY;
+            var right = Vector3.Cross(up, -n);
             var c = n * 0.5f;
-            var i0 = b.AddVertex(c - u * 0.5f - v * 0.5f, n, Rgba.White, new Vector2(0, 0));
-            var i1 = b.AddVertex(c + u * 0.5f - v * 0.5f, n, Rgba.White, new Vector2(1, 0));
-            var i2 = b.AddVertex(c + u * 0.5f + v * 0.5f, n, Rgba.White, new Vector2(1, 1));
-            var i3 = b.AddVertex(c - u * 0.5f + v * 0.5f, n, Rgba.White, new Vector2(0, 1));
+            Vector2 Uv(Vector3 p) => new(Vector3.Dot(p, right) + 0.5f, 0.5f - Vector3.Dot(p, up));
+            var corners = new[] { c - right * 0.5f - up * 0.5f, c + right * 0.5f - up * 0.5f, c + right * 0.5f + up * 0.5f, c - right * 0.5f + up * 0.5f };
+            var i0 = b.AddVertex(corners[0], n, Rgba.White, Uv(corners[0]));
+            var i1 = b.AddVertex(corners[1], n, Rgba.White, Uv(corners[1]));
+            var i2 = b.AddVertex(corners[2], n, Rgba.White, Uv(corners[2]));
+            var i3 = b.AddVertex(corners[3], n, Rgba.White, Uv(corners[3]));
             b.AddTriangle(i0, i1, i2);
             b.AddTriangle(i0, i2, i3);
         }
@@ -125,18 +128,18 @@ public static class PrimitiveMeshes
             var n1 = Vector3.Normalize(d1 + new Vector3(0, slope, 0));
             var u0 = (float)j / slices;
             var u1 = (float)(j + 1) / slices;
-            var a = b.AddVertex(d0 * bottomRadius + new Vector3(0, -0.5f, 0), n0, Rgba.White, new Vector2(u0, 0));
-            var c = b.AddVertex(d1 * bottomRadius + new Vector3(0, -0.5f, 0), n1, Rgba.White, new Vector2(u1, 0));
+            var a = b.AddVertex(d0 * bottomRadius + new Vector3(0, -0.5f, 0), n0, Rgba.White, new Vector2(u0, 1));
+            var c = b.AddVertex(d1 * bottomRadius + new Vector3(0, -0.5f, 0), n1, Rgba.White, new Vector2(u1, 1));
             if (topRadius > 0f)
             {
-                var d = b.AddVertex(d1 * topRadius + new Vector3(0, 0.5f, 0), n1, Rgba.White, new Vector2(u1, 1));
-                var e = b.AddVertex(d0 * topRadius + new Vector3(0, 0.5f, 0), n0, Rgba.White, new Vector2(u0, 1));
+                var d = b.AddVertex(d1 * topRadius + new Vector3(0, 0.5f, 0), n1, Rgba.White, new Vector2(u1, 0));
+                var e = b.AddVertex(d0 * topRadius + new Vector3(0, 0.5f, 0), n0, Rgba.White, new Vector2(u0, 0));
                 b.AddTriangle(a, c, d);
                 b.AddTriangle(a, d, e);
             }
             else
             {
-                var tip = b.AddVertex(new Vector3(0, 0.5f, 0), Vector3.Normalize((n0 + n1) / 2f), Rgba.White, new Vector2((u0 + u1) / 2f, 1));
+                var tip = b.AddVertex(new Vector3(0, 0.5f, 0), Vector3.Normalize((n0 + n1) / 2f), Rgba.White, new Vector2((u0 + u1) / 2f, 0));
                 b.AddTriangle(a, c, tip);
             }
         }
@@ -159,11 +162,12 @@ public static class PrimitiveMeshes
 
     private static MeshData BuildPlane()
     {
+        // Seen from above with +Z up the picture: u along +X, v down the picture (towards -Z).
         var b = new MeshBuilder();
-        var i0 = b.AddVertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, Rgba.White, new Vector2(0, 0));
-        var i1 = b.AddVertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, Rgba.White, new Vector2(1, 0));
-        var i2 = b.AddVertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, Rgba.White, new Vector2(1, 1));
-        var i3 = b.AddVertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, Rgba.White, new Vector2(0, 1));
+        var i0 = b.AddVertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY, Rgba.White, new Vector2(0, 1));
+        var i1 = b.AddVertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY, Rgba.White, new Vector2(1, 1));
+        var i2 = b.AddVertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY, Rgba.White, new Vector2(1, 0));
+        var i3 = b.AddVertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY, Rgba.White, new Vector2(0, 0));
         b.AddTriangle(i0, i1, i2);
         b.AddTriangle(i0, i2, i3);
         return b.Build();
