@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Desktop.Rendering;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
 using ForestMouse.Runtime.UI;
 using Raylib_cs;
 using Image = ForestMouse.Runtime.UI.Image;
@@ -54,6 +55,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(GameRuntime rt, int width, int height)
     {
         _font.BeginFrame();
+        DrawWorldLabels(rt, width, height);
         var nodes = UiLayout.Build(rt, new Vector2(width, height));
         foreach (var node in nodes)
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) _font.Require(label.Text);
@@ -61,6 +63,48 @@ public sealed class UiRenderer : IDisposable
         {
             if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);
+        }
+    }
+
+    /// <summary>
+    /// Text meshes and sprite renderers of the scene, drawn over it at their place (facing the
+    /// camera, sized by distance), nearest last.
+    /// </summary>
+    private void DrawWorldLabels(GameRuntime rt, int width, int height)
+    {
+        var items = new List<(float Depth, Component Item)>();
+        SceneWalk.ForEachActive<TextMesh>(rt, t => { if (t.Enabled && !string.IsNullOrEmpty(t.Text)) items.Add((0f, t)); });
+        SceneWalk.ForEachActive<SpriteRenderer>(rt, s => { if (s.Enabled && s.Sprite is not null) items.Add((0f, s)); });
+        if (items.Count == 0 || Camera.FindActive(rt) is not { } camera) return;
+        var eye = camera.Owner.Position;
+        var view = new ScreenProjection(eye, camera.Owner.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, new Vector2(width, height));
+        var up = camera.Owner.Up;
+        foreach (var (_, item) in items
+                     .Select(i => (Depth: Vector3.DistanceSquared(i.Item.Owner.Position, eye), i.Item))
+                     .OrderByDescending(i => i.Depth))
+        {
+            var at = item.Owner.Position;
+            if (view.ToScreen(at) is not { } p) continue;
+            if (item is TextMesh text)
+            {
+                var size = view.PixelHeight(at, text.CharacterSize * MathF.Max(0.01f, item.Owner.LossyScale.Y), up);
+                if (size < 4f) continue;
+                var tint = text.Material.HasColor("_Color") ? text.Material.GetColor("_Color") : Rgba.White;
+                var color = new Rgba(text.Color.R * tint.R, text.Color.G * tint.G, text.Color.B * tint.B, text.Color.A * tint.A);
+                var w = Painter.Measure(text.Text, size).X + size;
+                Painter.Text(text.Text, new UiBox(p.X - w / 2f, p.Y - size, w, size * 2f), MathF.Min(size, 160f), UiPainter.ToColor(color), TextAlignment.Center, outline: true);
+            }
+            else if (item is SpriteRenderer sprite)
+            {
+                var size = view.PixelHeight(at, sprite.Size * MathF.Max(0.01f, item.Owner.LossyScale.Y), up);
+                if (size < 2f) continue;
+                var box = new UiBox(p.X - size / 2f, p.Y - size / 2f, size, size);
+                var color = UiPainter.ToColor(sprite.Color);
+                var shown = sprite.Sprite!;
+                if (shown.Path is { } path && Painter.Picture(path, box, color)) continue;
+                if (shown.Shape == SpriteShape.Icon) Painter.Icon(shown.Name, box, color);
+                else Painter.Shape(shown.Shape, box, color);
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using ForestMouse.Game.Scenery;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using ForestMouse.Runtime.Rendering;
+using ForestMouse.Runtime.UI;
 
 namespace ForestMouse.Game.Scenes;
 
@@ -83,10 +84,14 @@ public static partial class DevelopmentScene
         }
 
         var cottage = rt.CreateObject("House");
-        cottage.Position = new Vector3(-8f, H(-8f, 19f) - 0.1f, 19f);
+        cottage.Position = new Vector3(-5.5f, H(-5.5f, 21f) - 0.1f, 21f);
         cottage.EulerAngles = new Vector3(0, 155, 0);
         cottage.Tag = "house";
         cottage.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = ForestMeshes.Cottage(); l.CastsShadow = true; });
+
+        var sign = rt.CreateObject("HouseLabel", cottage);
+        sign.LocalPosition = new Vector3(0, 2.75f, 1.9f);
+        sign.AddComponent<TextMesh>(t => { t.Text = "小屋 Home"; t.CharacterSize = 0.7f; t.Color = Rgba.FromHex(0xFFF3C4); });
 
         PlaceFood(rt, H);
         var mouse = BuildMouse(rt, H);
@@ -149,7 +154,7 @@ public static partial class DevelopmentScene
     private static bool NearPath(float x, float z, float margin) => z > -15f && PathDistance(x, z) < 1.2f + margin;
 
     private static bool Clearing(float x, float z, float radius)
-        => new Vector2(x, z - 6f).Length() < radius || new Vector2(x + 8f, z - 19f).Length() < 6f;
+        => new Vector2(x, z - 6f).Length() < radius || new Vector2(x + 5.5f, z - 21f).Length() < 6f;
 
     private static void PlaceFood(GameRuntime rt, Func<float, float, float> h)
     {
@@ -176,6 +181,10 @@ public static partial class DevelopmentScene
             var z = 12f + i * 3.2f;
             Put("Cheese", cheese, "cheese", PathX(z), z, 1.3f, i * 47f);
         }
+        // A coin floating over the first strawberry, as the play screen marks a reward.
+        var coin = rt.CreateObject("CoinMarker", food);
+        coin.Position = new Vector3(2.2f, h(2.2f, 3.2f) + 1.1f, 3.2f);
+        coin.AddComponent<SpriteRenderer>(s => { s.Sprite = new Sprite("coin", null, SpriteShape.Icon); s.Size = 0.45f; });
     }
 
     private static SceneObject BuildMouse(GameRuntime rt, Func<float, float, float> h)

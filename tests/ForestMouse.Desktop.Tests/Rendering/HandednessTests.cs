@@ -95,4 +95,22 @@ public class HandednessTests
         }
         Assert.Equal(2, checkedFaces);
     }
+
+    [Fact]
+    public void The_screen_projection_puts_what_is_ahead_in_the_middle_and_what_is_right_on_the_right()
+    {
+        var rotation = Euler.ToQuaternion(new Vector3(0, 90, 0)); // looking along +X
+        var view = new ScreenProjection(new Vector3(0, 1, 0), rotation, 60f, 0.3f, 500f, new Vector2(1280, 720));
+
+        var ahead = view.ToScreen(new Vector3(10, 1, 0))!.Value;
+        var right = view.ToScreen(new Vector3(10, 1, -3))!.Value; // looking along +X, -Z is on the right
+        var up = view.ToScreen(new Vector3(10, 3, 0))!.Value;
+
+        Assert.Equal(640f, ahead.X, 2);
+        Assert.Equal(360f, ahead.Y, 2);
+        Assert.True(right.X > 700f);
+        Assert.True(up.Y < 300f);
+        Assert.Null(view.ToScreen(new Vector3(-10, 1, 0)));
+        Assert.True(view.PixelHeight(new Vector3(5, 1, 0), 1f, Vector3.UnitY) > view.PixelHeight(new Vector3(20, 1, 0), 1f, Vector3.UnitY));
+    }
 }
