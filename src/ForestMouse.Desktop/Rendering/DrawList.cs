@@ -20,9 +20,6 @@ public sealed class DrawList
         /// <summary>Model matrices in raylib's layout (mirrored, transposed).</summary>
         public List<Matrix4x4> Models { get; } = new();
 
-        /// <summary>Centres in game space (for the minimap's reach).</summary>
-        public List<Vector3> Centers { get; } = new();
-
         public bool Transparent => Key.Color.A < 0.999f;
     }
 
@@ -56,7 +53,6 @@ public sealed class DrawList
         foreach (var g in _active)
         {
             g.Models.Clear();
-            g.Centers.Clear();
         }
         _active.Clear();
         Shadows.Clear();
@@ -123,7 +119,6 @@ public sealed class DrawList
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new DrawGroup(key);
             if (group.Models.Count == 0) _active.Add(group);
             group.Models.Add(Handedness.ToRaylibModel(model));
-            group.Centers.Add(centre);
             Drawn++;
         }
         var children = obj.Children;

@@ -92,7 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(cam);
         SetFrameUniforms(rt, settings, Handedness.ToRaylib(eye), settings.EffectiveFogDensity);
-        DrawGroups(rt, _list, null);
+        DrawGroups(rt, _list);
         DrawShadows(_list);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -121,7 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetUnlit(false);
     }
 
-    private void DrawGroups(GameRuntime rt, DrawList list, Func<Vector3, bool>? keep)
+    private void DrawGroups(GameRuntime rt, DrawList list)
     {
         // Opaque first, then see-through ones without writing depth.
         foreach (var pass in new[] { false, true })
@@ -134,7 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var group in list.Groups)
             {
                 if (group.Transparent != pass) continue;
-                var count = Filter(group, keep);
+                var count = Stage(group);
                 if (count == 0) continue;
                 if (group.Key.Unlit) _shader.SetUnlit(true);
                 DrawGroup(rt, group.Key, count);
@@ -144,13 +144,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private int Filter(DrawList.DrawGroup group, Func<Vector3, bool>? keep)
+    /// <summary>Copies a group's matrices into the buffer handed to raylib.</summary>
+    private int Stage(DrawList.DrawGroup group)
     {
         if (_scratch.Length < group.Models.Count) _scratch = new Matrix4x4[Math.Max(group.Models.Count, _scratch.Length * 2)];
-        var n = 0;
-        for (var i = 0; i < group.Models.Count; i++)
-            if (keep is null || keep(group.Centers[i])) _scratch[n++] = group.Models[i];
-        return n;
+        group.Models.CopyTo(_scratch);
+        return group.Models.Count;
     }
 
     private void DrawGroup(GameRuntime rt, DrawList.DrawKey key, int count)
@@ -235,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(1.0, 600.0);
         Raylib.BeginMode3D(cam);
         SetFrameUniforms(rt, rt.Render, eye, 0f);
-        DrawGroups(rt, _mapList, null);
+        DrawGroups(rt, _mapList);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         Raylib.EndTextureMode();
