@@ -99,19 +99,15 @@ public static class RenderDemo
         return 0;
     }
 
-    /// <summary>Holds Jump, hovers Eat, greys out Collect and pushes the stick up and right.</summary>
+    /// <summary>Holds Jump, hovers Eat, greys out Collect and pushes the joystick up and right.</summary>
     private static void PoseUi(GameRuntime rt, UiRenderer ui, Vector2 window)
     {
         var nodes = UiLayout.Build(rt, window);
         Vector2 Centre(string name) => nodes.First(n => n.Object.Name == name).Screen.Center;
         if (rt.FindObject("Collect")?.GetComponent<Button>() is { } collect) collect.Interactable = false;
-        var stick = Centre("Joystick");
-        ui.HandlePointer(rt, stick, true, window);
-        ui.HandlePointer(rt, stick + new Vector2(40, -48), true, window);
-        ui.HandlePointer(rt, stick + new Vector2(40, -48), false, window);
         ui.HandlePointer(rt, Centre("Jump"), true, window);
         if (rt.FindObject("Eat")?.GetComponent<Button>() is { } eat) eat.IsHovered = true;
-        if (rt.FindObject("Joystick")?.GetComponent<VirtualStick>() is { } s) s.Knob = Vector2.Normalize(new Vector2(0.6f, 0.75f)) * 0.85f;
+        rt.Input.Joystick.Set(0.5f, 0.65f);
     }
 
     /// <summary>A pause pop-up drawn with the painter alone, the way the desktop's own overlays are.</summary>

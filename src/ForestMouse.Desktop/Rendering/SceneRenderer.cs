@@ -42,6 +42,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats LastStats { get; private set; }
 
+    /// <summary>The minimap's side in the UI's 1280 x 720 reference pixels.</summary>
+    public float MinimapSize { get; set; } = 196f;
+
+    /// <summary>Gap above the minimap in reference pixels: it sits below the top row of buttons.</summary>
+    public float MinimapTop { get; set; } = 96f;
+
+    /// <summary>Gap right of the minimap in reference pixels.</summary>
+    public float MinimapRight { get; set; } = 20f;
+
     /// <summary>Where the minimap was drawn in the last frame (window pixels), or null.</summary>
     public Rectangle? MinimapRect { get; private set; }
 
@@ -245,9 +254,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         MinimapRect = null;
         if (map is null || texture is not { } tex || map.Player is not { } player || !player.Exists()) return;
-        var size = MathF.Round(MathF.Min(width, height) * 0.26f);
-        var margin = MathF.Round(size * 0.08f);
-        var rect = new Rectangle(width - size - margin, margin, size, size);
+        // Placed like a top-right UI widget, so it keeps clear of the buttons at any window size.
+        var box = Ui.Letterbox.Fit(new Vector2(width, height), new Vector2(1280, 720));
+        var size = MathF.Round(MinimapSize * box.Scale);
+        var rect = new Rectangle(MathF.Round(box.OffsetX + (1280 - MinimapRight) * box.Scale - size), MathF.Round(box.OffsetY + MinimapTop * box.Scale), size, size);
         MinimapRect = rect;
         _minimap.DrawFramed(tex, rect, player);
     }

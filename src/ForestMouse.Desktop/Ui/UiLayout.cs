@@ -66,12 +66,8 @@ public static class UiLayout
             OwningButton = owningButton, Disabled = disabled, Parent = parent,
         };
         nodes.Add(node);
-        // The joystick's knob rides on its children.
-        var childReference = reference;
-        if (obj.GetComponent<VirtualStick>() is { Enabled: true } stick)
-            childReference = reference with { X = reference.X + stick.Knob.X * stick.Radius, Y = reference.Y - stick.Knob.Y * stick.Radius };
         foreach (var child in obj.Children)
             if (child.ActiveSelf && !child.IsDestroyed)
-                Walk(child, childReference, node, canvas, box, owningButton, press, pressCentre, disabled, nodes);
+                Walk(child, reference, node, canvas, box, owningButton, press, pressCentre, disabled, nodes);
     }
 }

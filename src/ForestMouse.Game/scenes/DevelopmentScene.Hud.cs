@@ -31,8 +31,8 @@ public static partial class DevelopmentScene
         var questSub = Widget(rt, "QuestCount", quest, Anchor.Center, new Vector2(34, 18), new Vector2(340, 28));
         questSub.AddComponent<TextLabel>(t => { t.Text = "Collect 3 nuts   1 / 3"; t.FontSize = 22; t.Color = Rgba.FromHex(0x7A6650); t.Outline = false; t.Alignment = TextAlignment.Left; });
 
-        // Coins, below the minimap.
-        var coins = Widget(rt, "Coins", canvas, Anchor.TopRight, new Vector2(-108, 238), new Vector2(176, 54));
+        // Coins, left of the top-right buttons (the minimap sits below them).
+        var coins = Widget(rt, "Coins", canvas, Anchor.TopRight, new Vector2(-290, 48), new Vector2(176, 54));
         coins.AddComponent<Image>(i => { i.Sprite = Panel; i.Color = new Rgba(0.2f, 0.16f, 0.1f, 0.55f); });
         var coinIcon = Widget(rt, "Icon", coins, Anchor.Left, new Vector2(26, 0), new Vector2(50, 50));
         coinIcon.AddComponent<Image>(i => { i.Sprite = new Sprite("coin", null, SpriteShape.Icon); i.Icon = "coin"; });
@@ -40,8 +40,8 @@ public static partial class DevelopmentScene
         coinText.AddComponent<TextLabel>(t => { t.Text = "1250"; t.FontSize = 32; t.Color = Rgba.FromHex(0xFFE27A); });
 
         // Pause, home and quest buttons, top row.
-        RoundButton(rt, canvas, "Pause", Anchor.TopRight, new Vector2(-248, 52), 68, Rgba.FromHex(0xFFC93C), "pause");
-        RoundButton(rt, canvas, "Home", Anchor.TopRight, new Vector2(-328, 52), 68, Rgba.FromHex(0x4DB6AC), "home");
+        RoundButton(rt, canvas, "Pause", Anchor.TopRight, new Vector2(-54, 48), 68, Rgba.FromHex(0xFFC93C), "pause");
+        RoundButton(rt, canvas, "Home", Anchor.TopRight, new Vector2(-134, 48), 68, Rgba.FromHex(0x4DB6AC), "home");
         RoundButton(rt, canvas, "Quest", Anchor.TopLeft, new Vector2(58, 170), 68, Rgba.FromHex(0x7BC950), "quest");
 
         // Joystick, bottom left.
@@ -50,6 +50,8 @@ public static partial class DevelopmentScene
         stick.AddComponent<VirtualStick>(s => s.Radius = 70f);
         var knob = Widget(rt, "Knob", stick, Anchor.Center, Vector2.Zero, new Vector2(92, 92));
         knob.AddComponent<Image>(i => { i.Sprite = Round; i.Color = new Rgba(1f, 1f, 1f, 0.85f); });
+        var knobRect = knob.GetComponent<UiRect>()!;
+        stick.AddComponent<JoystickView>(v => { v.knob = knobRect; v.travel = 70f; });
 
         // Actions, bottom right: a big attack button with the others in an arc around it.
         var attackCentre = new Vector2(-138, -132);

@@ -84,7 +84,7 @@ public static partial class DevelopmentScene
         }
 
         var cottage = rt.CreateObject("House");
-        cottage.Position = new Vector3(-5.5f, H(-5.5f, 21f) - 0.1f, 21f);
+        cottage.Position = new Vector3(-4.6f, H(-4.6f, 22f) - 0.1f, 22f);
         cottage.EulerAngles = new Vector3(0, 155, 0);
         cottage.Tag = "house";
         cottage.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = ForestMeshes.Cottage(); l.CastsShadow = true; });
@@ -154,7 +154,7 @@ public static partial class DevelopmentScene
     private static bool NearPath(float x, float z, float margin) => z > -15f && PathDistance(x, z) < 1.2f + margin;
 
     private static bool Clearing(float x, float z, float radius)
-        => new Vector2(x, z - 6f).Length() < radius || new Vector2(x + 5.5f, z - 21f).Length() < 6f;
+        => new Vector2(x, z - 6f).Length() < radius || new Vector2(x + 4.6f, z - 22f).Length() < 6f;
 
     private static void PlaceFood(GameRuntime rt, Func<float, float, float> h)
     {
