@@ -47,7 +47,8 @@ public sealed class DesktopAudio : IDisposable
         public required bool IsMusic;
         public Sound Sound;
         public Music Music;
-        public int PlayCount = -1;
+        /// <summary>The source's play count this voice last started for: a start is played once.</summary>
+        public int StartedFor = -1;
         public bool Playing;
     }
 
@@ -84,50 +85,60 @@ public sealed class DesktopAudio : IDisposable
                 m.Looping = source.Loop;
                 voice.Music = m;
                 Raylib.SetMusicVolume(voice.Music, volume);
-                if (wanted && (!voice.Playing || voice.PlayCount != source.PlayCount))
-                {
-                    Raylib.StopMusicStream(voice.Music);
-                    Raylib.PlayMusicStream(voice.Music);
-                    voice.Playing = true;
-                }
-                else if (!wanted && voice.Playing)
-                {
-                    Raylib.StopMusicStream(voice.Music);
-                    voice.Playing = false;
-                }
-                if (voice.Playing)
-                {
-                    Raylib.UpdateMusicStream(voice.Music);
-                    if (!Raylib.IsMusicStreamPlaying(voice.Music)) voice.Playing = false;
-                }
             }
-            else
+            else Raylib.SetSoundVolume(voice.Sound, volume);
+
+            var sounding = voice.IsMusic ? Raylib.IsMusicStreamPlaying(voice.Music) : Raylib.IsSoundPlaying(voice.Sound);
+            switch (Decide(wanted, source.PlayCount, voice.StartedFor, voice.Playing, sounding, source.Loop))
             {
-                Raylib.SetSoundVolume(voice.Sound, volume);
-                if (wanted && (!voice.Playing || voice.PlayCount != source.PlayCount))
-                {
-                    Raylib.StopSound(voice.Sound);
-                    Raylib.PlaySound(voice.Sound);
+                case VoiceStep.Start:
+                    Stop(voice);
+                    if (voice.IsMusic) Raylib.PlayMusicStream(voice.Music);
+                    else Raylib.PlaySound(voice.Sound);
                     voice.Playing = true;
-                }
-                else if (!wanted && voice.Playing)
-                {
-                    Raylib.StopSound(voice.Sound);
+                    break;
+                case VoiceStep.Stop:
+                    Stop(voice);
                     voice.Playing = false;
-                }
-                else if (voice.Playing && !Raylib.IsSoundPlaying(voice.Sound))
-                {
-                    if (source.Loop) Raylib.PlaySound(voice.Sound);
-                    else voice.Playing = false;
-                }
+                    break;
+                case VoiceStep.Again:
+                    if (voice.IsMusic) Raylib.PlayMusicStream(voice.Music);
+                    else Raylib.PlaySound(voice.Sound);
+                    break;
+                case VoiceStep.Ended:
+                    voice.Playing = false;
+                    break;
             }
-            voice.PlayCount = source.PlayCount;
+            if (!wanted || voice.Playing) voice.StartedFor = source.PlayCount;
+            if (voice.IsMusic && voice.Playing) Raylib.UpdateMusicStream(voice.Music);
         }
         foreach (var gone in _voices.Keys.Where(s => !seen.Contains(s)).ToArray())
         {
             Free(_voices[gone]);
             _voices.Remove(gone);
         }
+    }
+
+    /// <summary>What a voice does this frame.</summary>
+    public enum VoiceStep { Keep, Start, Stop, Again, Ended }
+
+    /// <summary>
+    /// The mirroring rule: a source that is playing with a start (play count) its voice has not
+    /// played yet starts from the beginning; a stopped or switched-off source stops; a looping
+    /// effect that ran out starts again; a finished one-shot or music is over.
+    /// </summary>
+    public static VoiceStep Decide(bool wanted, int playCount, int startedFor, bool playing, bool sounding, bool loop)
+    {
+        if (!wanted) return playing ? VoiceStep.Stop : VoiceStep.Keep;
+        if (startedFor != playCount) return VoiceStep.Start;
+        if (!playing || sounding) return VoiceStep.Keep;
+        return loop ? VoiceStep.Again : VoiceStep.Ended;
+    }
+
+    private static void Stop(Voice v)
+    {
+        if (v.IsMusic) Raylib.StopMusicStream(v.Music);
+        else Raylib.StopSound(v.Sound);
     }
 
     private Voice? Open(AudioSource source, AudioClip clip)

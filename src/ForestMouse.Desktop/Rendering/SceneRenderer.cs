@@ -8,7 +8,7 @@ using Camera = ForestMouse.Runtime.Rendering.Camera;
 namespace ForestMouse.Desktop.Rendering;
 
 /// <summary>Numbers of the last drawn frame.</summary>
-public readonly record struct RenderStats(int Objects, int Culled, int Groups, int DrawCalls, int Instanced, int Shadows);
+public readonly record struct RenderStats(int Objects, int Culled, int Groups, int DrawCalls, int Instanced, int Shadows, int Vertices);
 
 /// <summary>
 /// Draws the scene graph: the sky, every active object with an enabled <see cref="Look"/> lit by
@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int MinimapInterval = 4;
     private string _sceneName = "";
     private int _mapFrame;
-    private int _calls, _instanced;
+    private int _calls, _instanced, _vertices;
 
     public SceneRenderer(TextureCache? textures = null)
     {
@@ -66,7 +66,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _list.Trim();
             _mapList.Trim();
         }
-        _calls = _instanced = 0;
+        _calls = _instanced = _vertices = 0;
         var settings = rt.Render;
         var camera = Camera.FindActive(rt);
         var sky = camera?.ClearColor ?? settings.EffectiveSkyColor();
@@ -106,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
 
-        LastStats = new RenderStats(_list.Drawn, _list.Culled, _list.Groups.Count, _calls, _instanced, _list.Shadows.Count);
+        LastStats = new RenderStats(_list.Drawn, _list.Culled, _list.Groups.Count, _calls, _instanced, _list.Shadows.Count, _vertices);
         DrawMinimap(map, mapTexture, width, height);
         _meshes.EndFrame();
     }
@@ -165,6 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = _textures.Get(rt, key.Texture);
         var meshes = _meshes.Get(key.Mesh);
+        _vertices += key.Mesh.VertexCount * count;
         var material = count >= InstanceThreshold ? _shader.Instanced : _shader.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(key.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

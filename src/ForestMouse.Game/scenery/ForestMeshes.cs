@@ -167,8 +167,8 @@ public static class ForestMeshes
     {
         var b = new MeshBuilder();
         var red = Rgba.FromHex(0xE8323C);
-        b.AddSphere(P(0, 0.2f, 0, 0.3f, 0.28f, 0.3f), red);
-        b.AddCone(P(0, 0.07f, 0, 0.26f, 0.2f, 0.26f, 180), red);
+        b.AddSphere(P(0, 0.2f, 0, 0.3f, 0.28f, 0.3f), red, Detail.Medium);
+        b.AddCone(P(0, 0.07f, 0, 0.26f, 0.2f, 0.26f, 180), red, Detail.Medium);
         for (var i = 0; i < 10; i++)
         {
             var r = i * 2.4f;
@@ -180,7 +180,7 @@ public static class ForestMeshes
             var rad = MathF.PI * a / 180f;
             b.AddSphere(P(MathF.Sin(rad) * 0.08f, 0.34f, MathF.Cos(rad) * 0.08f, 0.16f, 0.03f, 0.07f, 0, a + 90), Rgba.FromHex(0x3DA84A), Detail.Low);
         }
-        b.AddCylinder(P(0, 0.39f, 0, 0.03f, 0.1f, 0.03f), Rgba.FromHex(0x2E7D32));
+        b.AddCylinder(P(0, 0.39f, 0, 0.03f, 0.1f, 0.03f), Rgba.FromHex(0x2E7D32), Detail.Low);
         return b.Build();
     }
 
@@ -210,9 +210,9 @@ public static class ForestMeshes
             Quad(b, bottom[i], bottom[j], top[j], top[i], i == 0 ? rind : yellow);
         }
         var hole = Rgba.FromHex(0xE0A21E);
-        b.AddSphere(P(0.02f, 0.25f, 0f, 0.09f, 0.03f, 0.09f), hole);
-        b.AddSphere(P(-0.09f, 0.25f, -0.1f, 0.06f, 0.03f, 0.06f), hole);
-        b.AddSphere(P(0.1f, 0.13f, 0.05f, 0.02f, 0.08f, 0.08f, 0, 40), hole);
+        b.AddSphere(P(0.02f, 0.25f, 0f, 0.09f, 0.03f, 0.09f), hole, Detail.Low);
+        b.AddSphere(P(-0.09f, 0.25f, -0.1f, 0.06f, 0.03f, 0.06f), hole, Detail.Low);
+        b.AddSphere(P(0.1f, 0.13f, 0.05f, 0.02f, 0.08f, 0.08f, 0, 40), hole, Detail.Low);
         return b.Build();
     }
 

@@ -25,4 +25,17 @@ public class DesktopAudioTests
         Assert.Equal(1, rt.Log.Count(DesktopAudio.MutedLine));
         Assert.True(source.IsPlaying);
     }
+
+    [Theory]
+    // wanted, play count, started for, playing, sounding, loop -> step
+    [InlineData(true, 1, -1, false, false, false, DesktopAudio.VoiceStep.Start)]   // first sight of a playing source
+    [InlineData(true, 2, 1, true, true, false, DesktopAudio.VoiceStep.Start)]      // Play() again restarts it
+    [InlineData(true, 1, 1, true, true, false, DesktopAudio.VoiceStep.Keep)]       // still playing
+    [InlineData(true, 1, 1, true, false, false, DesktopAudio.VoiceStep.Ended)]     // a one-shot ran out: not again
+    [InlineData(true, 1, 1, false, false, false, DesktopAudio.VoiceStep.Keep)]     // ...even while the game still counts it playing
+    [InlineData(true, 1, 1, true, false, true, DesktopAudio.VoiceStep.Again)]      // a loop ran out: round again
+    [InlineData(false, 1, 1, true, true, true, DesktopAudio.VoiceStep.Stop)]       // Stop() or switched off
+    [InlineData(false, 1, 1, false, false, false, DesktopAudio.VoiceStep.Keep)]
+    public void Sounds_follow_their_sources(bool wanted, int playCount, int startedFor, bool playing, bool sounding, bool loop, DesktopAudio.VoiceStep step)
+        => Assert.Equal(step, DesktopAudio.Decide(wanted, playCount, startedFor, playing, sounding, loop));
 }
