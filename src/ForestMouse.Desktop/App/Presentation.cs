@@ -1,18 +1,19 @@
+using ForestMouse.Desktop.Audio;
+using ForestMouse.Desktop.Rendering;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.App;
 
-/// <summary>
-/// Picks the scene drawer and the sound output the window uses. Until the full renderer and
-/// the raylib sound output are part of the game, the plain drawer and silence stand in.
-/// </summary>
+/// <summary>Picks the scene drawer and the sound output the window uses.</summary>
 public static class Presentation
 {
-    public static IFrameDrawer CreateDrawer(GameRuntime rt) => new FallbackFrameDrawer(rt);
+    public static IFrameDrawer CreateDrawer(GameRuntime rt) => new GameFrameDrawer(rt);
 
+    /// <remarks>Without a sound device the raylib output runs silent by itself and says so once.</remarks>
     public static IAudioOutput CreateAudio(GameRuntime rt, bool noAudio)
     {
-        rt.Log.Write(noAudio ? "Sound is off (--no-audio)." : "Sound output is not available in this build; the game runs silent.");
+        if (!noAudio) return new DesktopAudio(rt.Log);
+        rt.Log.Write("Sound is off (--no-audio).");
         return new SilentAudio();
     }
 }

@@ -1,3 +1,4 @@
+using ForestMouse.Desktop.App;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
 using Raylib_cs;
@@ -9,7 +10,7 @@ namespace ForestMouse.Desktop.Audio;
 /// <see cref="AudioSource"/> (clip, playing, restarts, loop, volume, music or effect) into a
 /// real sound. Without a sound device, or when asked, it runs silent and says so once.
 /// </summary>
-public sealed class DesktopAudio : IDisposable
+public sealed class DesktopAudio : IAudioOutput
 {
     public const string SilentLine = "Audio: no sound device, running silent";
     public const string MutedLine = "Audio: sound switched off, running silent";
@@ -51,6 +52,8 @@ public sealed class DesktopAudio : IDisposable
         public int StartedFor = -1;
         public bool Playing;
     }
+
+    public void Sync(GameRuntime rt, AudioMix mix) => Sync(rt, mix.Master, mix.Music, mix.Effects);
 
     /// <summary>
     /// Mirrors the runtime's audio sources into sounds. Volumes are in [0, 1]: the master volume

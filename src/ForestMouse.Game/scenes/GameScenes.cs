@@ -19,5 +19,6 @@ public static class GameScenes
             PublisherRig.Build(r);
             GamePlayFixture.Build(r, playSettings);
         });
+        DevelopmentScene.Register(rt);
     }
 }
