@@ -14,11 +14,7 @@ public static class GameScenes
     public static void RegisterAll(GameRuntime rt, GamePlaySettings? playSettings = null)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        rt.Scenes.Register(GameManager.GamePlayScene, r =>
-        {
-            PublisherRig.Build(r);
-            GamePlayFixture.Build(r, playSettings);
-        });
-        DevelopmentScene.Register(rt);
+        rt.Scenes.Register(GameManager.GamePlayScene, r => DevelopmentScene.Build(r, settings: playSettings));
+        DevelopmentScene.Register(rt, settings: playSettings);
     }
 }

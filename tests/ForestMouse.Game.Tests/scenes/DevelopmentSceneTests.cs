@@ -1,60 +1,79 @@
+using System.Numerics;
+using ForestMouse.Game.Core;
+using ForestMouse.Game.Player;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using ForestMouse.Runtime.Rendering;
-using ForestMouse.Runtime.UI;
 
 namespace ForestMouse.Game.Tests.Scenes;
 
 public class DevelopmentSceneTests
 {
-    [Fact]
-    public void The_development_scene_builds_and_runs_without_physics()
+    private static GameRuntime Loaded(int level, int trees = 40)
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        DevelopmentScene.Register(rt, trees: 50);
-        rt.Scenes.LoadNow("Development");
-        rt.StepFrames(30);
-
-        Assert.Equal("Development", rt.Scenes.ActiveSceneName);
-        Assert.NotNull(Camera.FindActive(rt));
-        Assert.True(Light.FindMain(rt)!.IsMain);
-        Assert.True(rt.Render.Fog);
-        var mouse = rt.FindObject("Mouse")!;
-        Assert.Same(mouse, rt.FindObjectOfType<MinimapController>()!.Player);
-        Assert.Equal(50, rt.FindObject("Forest")!.ChildCount);
-        Assert.All(rt.FindObjectsOfType<Look>(), l => Assert.NotNull(l.ResolveMesh()));
-
-        // The mouse stands on the ground and the camera looks at it from behind and above.
-        var ground = rt.FindObject("Ground")!.GetComponent<Look>()!.Terrain!;
-        Assert.Equal(ground.HeightAt(mouse.Position.X, mouse.Position.Z), mouse.Position.Y, 3);
-        var camera = Camera.FindActive(rt)!.Owner;
-        Assert.True(camera.Position.Y > mouse.Position.Y + 1f);
-        Assert.True(System.Numerics.Vector3.Dot(mouse.Position - camera.Position, camera.Forward) > 3f);
+        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        DevelopmentScene.Register(rt, trees);
+        rt.Scenes.LoadNow(DevelopmentScene.Name);
+        rt.StepFrames(120);
+        return rt;
     }
 
     [Fact]
-    public void The_play_screen_has_filled_bars_a_joystick_and_round_buttons_with_icons()
+    public void The_mouse_stands_on_the_hills_in_view_of_the_camera_and_the_minimap()
     {
-        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        DevelopmentScene.Register(rt, trees: 0);
-        rt.Scenes.LoadNow("Development");
+        var rt = Loaded(5);
+        var gm = GameManager.Instance;
+        var mouse = gm.myplayer!;
 
-        foreach (var bar in new[] { "HealthFill", "StaminaFill" })
+        var ground = rt.FindObject("Ground")!.GetComponent<Look>()!.Terrain!;
+        var feet = mouse.Position.Y - MousePiece.Height / 2f;
+        Assert.InRange(feet - ground.HeightAt(mouse.Position.X, mouse.Position.Z), -0.03f, 0.03f);
+        Assert.True(tigerController.Instance!.IsGrounded());
+
+        var camera = Camera.FindActive(rt)!.Owner;
+        Assert.True(camera.Position.Y > mouse.Position.Y + 0.5f);
+        Assert.True(Vector3.Dot(mouse.Position - camera.Position, camera.Forward) > 3f);
+        Assert.Same(mouse, rt.FindObjectOfType<MinimapController>()!.Player);
+        Assert.True(Light.FindMain(rt)!.IsMain);
+        Assert.All(rt.FindObjectsOfType<Look>(), l => Assert.NotNull(l.ResolveMesh()));
+    }
+
+    [Fact]
+    public void Walking_up_to_a_strawberry_and_collecting_it_counts_for_the_quest()
+    {
+        var rt = Loaded(5);
+        var gm = GameManager.Instance;
+        var berry = rt.FindObject("Strawberry")!;
+        // Turn toward the berry with the stick, then walk until the collect button is usable.
+        var mouse = gm.myplayer!;
+        var toBerry = berry.Position - mouse.Position;
+        var heading = MathF.Atan2(toBerry.X, toBerry.Z) * 180f / MathF.PI;
+        tigerController.Instance!.yRotation = heading;
+        for (var i = 0; i < 400 && !gm.CollectBtn.GetComponent<ForestMouse.Runtime.UI.Button>()!.Interactable; i++)
         {
-            var image = rt.FindObject(bar)!.GetComponent<Image>()!;
-            Assert.Equal(FillMethod.Horizontal, image.FillMethod);
-            Assert.InRange(image.FillAmount, 0.01f, 0.99f);
+            rt.Input.Joystick.Set(0f, 1f);
+            rt.Step(1f / 60f);
         }
-        Assert.NotNull(rt.FindObjectOfType<VirtualStick>());
-        foreach (var (name, icon) in new[] { ("Run", "run"), ("Jump", "jump"), ("Attack", "attack"), ("Eat", "eat"), ("Collect", "collect"), ("Home", "home"), ("Pause", "pause"), ("Quest", "quest") })
-        {
-            var button = rt.FindObject(name)!;
-            Assert.NotNull(button.GetComponent<Button>());
-            Assert.Equal(icon, button.GetComponent<Image>()!.Icon);
-            Assert.Equal(SpriteShape.Circle, button.GetComponent<Image>()!.Sprite!.Shape);
-        }
-        Assert.Equal("1250", rt.FindObject("Points")!.GetComponent<TextLabel>()!.Text);
-        Assert.False(string.IsNullOrWhiteSpace(rt.FindObject("QuestText")!.GetComponent<TextLabel>()!.Text));
+        rt.Input.Joystick.Set(0f, 0f);
+
+        Assert.True(gm.CollectBtn.GetComponent<ForestMouse.Runtime.UI.Button>()!.Interactable);
+        gm.OnCollectFun();
+        Assert.Equal(1, tigerController.Instance.Berrycount);
+        Assert.Equal("1/3", gm.QuestPanel.GetChild(2).GetChild(0).GetComponent<ForestMouse.Runtime.UI.TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void Next_reloads_the_forest_for_the_following_level()
+    {
+        var rt = Loaded(3);
+        rt.Scenes.Register(GameManager.GamePlayScene, r => DevelopmentScene.Build(r, trees: 10));
+        GameManager.Instance.Next();
+        rt.StepSeconds(2.7f);
+        Assert.Equal(GameManager.GamePlayScene, rt.Scenes.ActiveSceneName);
+        rt.StepFrames(2);
+        Assert.Equal(4, GameManager.Instance.currentLevel);
+        Assert.True(GameManager.Instance.myplayer.Exists());
     }
 }

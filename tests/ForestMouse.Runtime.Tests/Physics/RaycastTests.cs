@@ -137,6 +137,9 @@ public class RaycastTests
     [InlineData(-3.2f, 1.7f)]
     [InlineData(0f, 0f)]
     [InlineData(4.5f, -6.1f)]
+    [InlineData(0.4f, 0f)]  // along a seam between two triangles
+    [InlineData(2f, 1.3f)]  // along the other seam
+    [InlineData(0.5f, 0.5f)] // on the diagonal of a cell
     public void A_ray_down_onto_terrain_hits_its_surface_from_above(float x, float z)
     {
         var rt = PhysicsScene.Build(rt => PhysicsScene.Terrain(rt));
