@@ -39,6 +39,8 @@ public static class DevelopmentScene
         scene.Camera.EulerAngles = new Vector3(16, 0, 0);
         scene.Camera.Position = new Vector3(start.X, standing + 1.2f, start.Y) - scene.Camera.Forward * 4.6f;
         scene.Camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.IsMain = true; c.FarClip = 400f; });
+        // Close behind the mouse: it is small, and the meadow is the view.
+        scene.Camera.AddComponent<VehicleCamera>(v => { v.distance = 4.2f; v.height = 0.9f; v.Angle = 14f; });
         scene.Minimap.ViewRadius = 30f;
         return scene;
     }
