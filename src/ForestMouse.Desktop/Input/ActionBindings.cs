@@ -22,7 +22,7 @@ public sealed class ActionBindings
     {
         if (!_keys.ContainsKey(action)) return RebindResult.UnknownAction;
         if (key == Key.None || GameAction.ReservedKeys.Contains(key)) return RebindResult.Reserved;
-        if (GameAction.SteeringKeys.Contains(key)) return RebindResult.Steering;
+        if (GameAction.MoveKeys.Contains(key)) return RebindResult.MoveKey;
         var taken = false;
         foreach (var (name, keys) in _keys)
             if (name != action && keys.Remove(key)) taken = true;
@@ -57,7 +57,7 @@ public sealed class ActionBindings
             var keys = new List<Key>();
             foreach (var n in keyNames ?? Array.Empty<string>())
             {
-                if (KeyMap.TryParse(n, out var k) && !GameAction.ReservedKeys.Contains(k) && !GameAction.SteeringKeys.Contains(k)) keys.Add(k);
+                if (KeyMap.TryParse(n, out var k) && !GameAction.ReservedKeys.Contains(k) && !GameAction.MoveKeys.Contains(k)) keys.Add(k);
                 else problem?.Invoke($"key '{n}' of action '{action}' cannot be used");
             }
             if (keys.Count > 0) bindings._keys[action] = keys.Distinct().ToList();
@@ -66,4 +66,4 @@ public sealed class ActionBindings
     }
 }
 
-public enum RebindResult { Bound, TakenFromOther, Reserved, Steering, UnknownAction }
+public enum RebindResult { Bound, TakenFromOther, Reserved, MoveKey, UnknownAction }

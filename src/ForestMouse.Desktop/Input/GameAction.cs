@@ -25,7 +25,7 @@ public sealed record GameAction(string Name, string TextKey, IReadOnlyList<Key> 
     public static GameAction? Find(string name) => All.FirstOrDefault(a => a.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Keys that steer (W A S D and the arrows); they are never bound to an action.</summary>
-    public static readonly IReadOnlySet<Key> SteeringKeys = new HashSet<Key> { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right };
+    public static readonly IReadOnlySet<Key> MoveKeys = new HashSet<Key> { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right };
 
     /// <summary>Keys the desktop itself answers (controls, options, debug, fullscreen).</summary>
     public static readonly IReadOnlySet<Key> ReservedKeys = new HashSet<Key> { Key.F1, Key.F2, Key.F3, Key.F11 };

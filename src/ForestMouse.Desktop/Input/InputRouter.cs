@@ -26,7 +26,7 @@ public sealed class InputRouter
     /// <param name="blocked">A modal overlay is open: the game sees every key up and the stick at rest.</param>
     /// <param name="consumedKeys">Keys the desktop answered this frame; they trigger no action.</param>
     /// <param name="pointerConsumed">The pointer is over a widget or overlay: the game's mouse buttons stay up.</param>
-    /// <param name="pointerHoldsStick">The pointer drags the on-screen stick: it keeps the stick unless a steering key or the pad steers.</param>
+    /// <param name="pointerHoldsStick">The pointer drags the on-screen stick: it keeps the stick unless a move key or the pad steers.</param>
     public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false, bool pointerHoldsStick = false)
     {
         var input = rt.Input;
@@ -48,8 +48,8 @@ public sealed class InputRouter
             if (!held && snapshot.Pressed.Contains(k)) input.TapKey(k);
         }
 
-        var steering = Steering(snapshot);
-        if (!pointerHoldsStick || steering != Vector2.Zero) SetStick(input, steering);
+        var moving = MoveAxes(snapshot);
+        if (!pointerHoldsStick || moving != Vector2.Zero) SetStick(input, moving);
 
         input.SetMouse(snapshot.MousePosition, snapshot.MouseDelta);
         input.SetMouseButton(MouseButton.Left, snapshot.MouseLeftDown && !pointerConsumed);
@@ -69,8 +69,8 @@ public sealed class InputRouter
             if (ButtonPresser.Press(rt, a)) LastActions.Add(a);
     }
 
-    /// <summary>The steering direction: the keys when any is held, else the stick past its dead zone. +y is forward.</summary>
-    public static Vector2 Steering(InputSnapshot s)
+    /// <summary>The move direction: the keys when any is held, else the stick past its dead zone. +y is forward.</summary>
+    public static Vector2 MoveAxes(InputSnapshot s)
     {
         float Held(Key a, Key b) => s.Held.Contains(a) || s.Held.Contains(b) ? 1f : 0f;
         var h = Held(Key.D, Key.Right) - Held(Key.A, Key.Left);

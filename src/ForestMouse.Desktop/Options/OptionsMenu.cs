@@ -180,8 +180,8 @@ public sealed class OptionsMenu
             case RebindResult.Reserved:
                 Notice = ("opt_key_reserved", Array.Empty<string>());
                 return; // still waiting for a usable key
-            case RebindResult.Steering:
-                Notice = ("opt_key_steering", Array.Empty<string>());
+            case RebindResult.MoveKey:
+                Notice = ("opt_key_move", Array.Empty<string>());
                 return;
             case RebindResult.TakenFromOther:
                 Notice = ("opt_key_taken", new[] { "=" + KeyMap.DisplayName(key), textKey });

@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Core;
 
 /// <summary>
-/// What the level controller needs of the player controller: joystick steering at level start
+/// What the level controller needs of the player controller: joystick control at level start
 /// and the run and jump buttons. The mouse's controller implements it.
 /// </summary>
 public interface IPlayerControls

@@ -20,7 +20,7 @@ public sealed partial class tigerController : Behaviour, IPlayerControls
     /// <summary>True: steer with the on-screen joystick (stamina applies); false: the standard axes.</summary>
     public bool MobileControls { get; set; }
 
-    /// <summary>Joystick steering speed in units per second: 3 walking, 7 running.</summary>
+    /// <summary>Joystick walking speed in units per second: 3 walking, 7 running.</summary>
     public float speed = 3f;
 
     /// <summary>Heading in degrees about the vertical axis; the orientation is rebuilt from it every frame.</summary>

@@ -31,9 +31,9 @@ public class ActionBindingsTests
     [Theory]
     [InlineData(Key.F1, RebindResult.Reserved)]
     [InlineData(Key.F11, RebindResult.Reserved)]
-    [InlineData(Key.W, RebindResult.Steering)]
-    [InlineData(Key.Left, RebindResult.Steering)]
-    public void Window_and_steering_keys_cannot_be_bound(Key key, RebindResult result)
+    [InlineData(Key.W, RebindResult.MoveKey)]
+    [InlineData(Key.Left, RebindResult.MoveKey)]
+    public void Window_and_move_keys_cannot_be_bound(Key key, RebindResult result)
     {
         var b = new ActionBindings();
         Assert.Equal(result, b.Rebind("jump", key));

@@ -36,7 +36,7 @@ public class InputRouterTests
     [InlineData(new[] { Key.Right }, 1f, 0f)]
     [InlineData(new[] { Key.W, Key.D }, 1f, 1f)]
     [InlineData(new[] { Key.A, Key.D }, 0f, 0f)]
-    public void Steering_keys_drive_the_joystick_and_the_standard_axes(Key[] held, float h, float v)
+    public void Move_keys_drive_the_joystick_and_the_standard_axes(Key[] held, float h, float v)
     {
         Frame(Keys(held));
         Assert.Equal(h, _rt.Input.Joystick.Horizontal);

@@ -14,7 +14,7 @@ public class MovementTests
     private static MouseRig Started() => new MouseRig().Start(3);
 
     [Fact]
-    public void The_level_hands_the_mouse_joystick_steering()
+    public void The_level_hands_the_mouse_to_the_joystick()
     {
         var rig = Started();
         Assert.True(rig.Mouse.MobileControls);
