@@ -16,5 +16,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(rt);
         rt.Scenes.Register(GameManager.GamePlayScene, r => DevelopmentScene.Build(r, settings: playSettings));
         DevelopmentScene.Register(rt, settings: playSettings);
+        MenuScene.Register(rt);
     }
 }

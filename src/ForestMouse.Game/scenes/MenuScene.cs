@@ -1,0 +1,81 @@
+using System.Numerics;
+using ForestMouse.Game.Core;
+using ForestMouse.Game.Publisher;
+using ForestMouse.Game.Scenery;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Rendering;
+using ForestMouse.Runtime.UI;
+
+namespace ForestMouse.Game.Scenes;
+
+/// <summary>
+/// The main menu: the meadow seen from high above the path, the game's title, and buttons to
+/// play the stored level or quit. The level flow's Menu button comes back here.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = GameManager.MainMenuScene;
+
+    public const string CanvasName = "MenuCanvas";
+
+    public static readonly PlayText Title = new("title_game", "ForestMouse", "森林小老鼠");
+    public static readonly PlayText Play = new("btn_play", "Play", "开始游戏");
+    public static readonly PlayText Quit = new("btn_quit", "Quit", "退出");
+
+    public static void Register(GameRuntime rt, int trees = 300) => rt.Scenes.Register(Name, r => Build(r, trees));
+
+    /// <summary>Builds the menu; returns its canvas.</summary>
+    public static SceneObject Build(GameRuntime rt, int trees = 300)
+    {
+        PublisherRig.Build(rt);
+        var ground = ForestWorld.Build(rt, trees);
+
+        // Over the clearing at the foot of the path, looking up it toward the cottage.
+        var start = ForestWorld.Start;
+        var camera = rt.CreateObject("MenuCamera");
+        camera.Position = new Vector3(start.X, ground.HeightAt(start.X, start.Y - 8f) + 11f, start.Y - 8f);
+        camera.EulerAngles = new Vector3(MenuCameraSway.Pitch, 0, 0);
+        camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.IsMain = true; c.FarClip = 400f; });
+        camera.AddComponent<MenuCameraSway>();
+
+        return BuildCanvas(rt);
+    }
+
+    private static SceneObject BuildCanvas(GameRuntime rt)
+    {
+        var canvas = rt.CreateObject(CanvasName);
+        canvas.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
+        canvas.AddComponent<UiRect>(r => { r.Anchor = Anchor.Stretch; r.Size = Vector2.Zero; });
+        canvas.AddComponent<ScreenLanguage>();
+
+        var band = PlayScreen.Node(rt, "TitleBand", canvas, Anchor.Top, new Vector2(0, 130), new Vector2(680, 136));
+        PlayScreen.Box(band, PlayScreen.Shade);
+        PlayScreen.LocalLabel(rt, band, "Title", Title, Anchor.Center, Vector2.Zero, new Vector2(640, 120), 96, PlayScreen.Gold);
+
+        var play = PlayScreen.PillButton(rt, canvas, "Play", Anchor.Bottom, new Vector2(0, -210), new Vector2(380, 92), PlayScreen.Leaf, "play", Play, 40);
+        play.AddListener(() => rt.Scenes.Load(GameManager.GamePlayScene));
+
+        var quit = PlayScreen.PillButton(rt, canvas, "Quit", Anchor.Bottom, new Vector2(0, -100), new Vector2(300, 72), PlayScreen.Berry, "close", Quit, 30);
+        quit.AddListener(rt.Device.Quit);
+        return canvas;
+    }
+}
+
+/// <summary>Turns the menu camera slowly to and fro about the path, so the backdrop lives.</summary>
+public sealed class MenuCameraSway : Behaviour
+{
+    public const float Pitch = 22f;
+
+    /// <summary>How far the view swings each way, in degrees, and the seconds of one swing and back.</summary>
+    public float amplitude = 22f;
+    public float period = 48f;
+
+    private float _time;
+
+    protected override void EveryFrame()
+    {
+        _time += Time.UnscaledDeltaTime;
+        var yaw = amplitude * MathF.Sin(_time * MathF.Tau / period);
+        Owner.EulerAngles = new Vector3(Pitch, yaw, 0);
+    }
+}
