@@ -10,8 +10,8 @@ public static class StartScene
 {
     public const string PlaceholderName = "Desktop Start";
 
-    /// <summary>The start of the scene chain, else the development scene.</summary>
-    public static readonly IReadOnlyList<string> Preferred = new[] { "health", "Development" };
+    /// <summary>The start of the scene chain, else the menu, else the development scene.</summary>
+    public static readonly IReadOnlyList<string> Preferred = new[] { "health", "Main Menu", "Development" };
 
     /// <summary>The first preferred scene the game registered; otherwise the placeholder, registered here.</summary>
     public static string Choose(GameRuntime rt, DesktopTexts texts, Func<string> language)

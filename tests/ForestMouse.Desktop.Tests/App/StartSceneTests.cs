@@ -10,8 +10,9 @@ public class StartSceneTests
 
     [Theory]
     [InlineData(new[] { "Development", "health" }, "health")]
-    [InlineData(new[] { "Development", "Main Menu" }, "Development")]
-    public void The_scene_chain_start_comes_first_then_the_development_scene(string[] registered, string expected)
+    [InlineData(new[] { "Development", "Main Menu" }, "Main Menu")]
+    [InlineData(new[] { "Development", "Game Play" }, "Development")]
+    public void The_scene_chain_start_comes_first_then_the_menu_then_the_development_scene(string[] registered, string expected)
     {
         var rt = new GameRuntime();
         foreach (var name in registered) rt.Scenes.Register(name, _ => { });
