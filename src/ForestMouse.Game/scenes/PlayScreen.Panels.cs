@@ -8,8 +8,16 @@ namespace ForestMouse.Game.Scenes;
 
 public static partial class PlayScreen
 {
-    private static readonly Vector2 WideButton = new(360, 68);
-    private static readonly Vector2 HalfButton = new(230, 68);
+    private static readonly Vector2 WideButton = new(340, 62);
+    private static readonly Vector2 HalfButton = new(236, 62);
+    private const float PairGap = 16f;
+
+    /// <summary>A lone button under a pair spans the pair, so the card's buttons line up.</summary>
+    private static readonly Vector2 PairWideButton = new(HalfButton.X * 2 + PairGap, HalfButton.Y);
+
+    // Every card: a coloured title band, then the cream body; the band's corners set the roundness.
+    private const float BandHeight = 64f;
+    private const float CapHeight = 100f;
 
     private static void BuildPanels(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
@@ -38,19 +46,19 @@ public static partial class PlayScreen
 
     private static void BuildPausePanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var (root, card) = Overlay(rt, canvas, "PausePanel", new Vector2(560, 480), Sky, "pause", PlayTexts.Paused);
+        var (root, card) = Overlay(rt, canvas, "PausePanel", new Vector2(480, 412), Sky, "pause", PlayTexts.Paused);
         w.PausePanel = root;
         w.PauseCard = card;
-        w.ResumeButton = CardButton(rt, card, "Resume", 138, Leaf, "play", PlayTexts.Resume);
-        w.PauseRestartButton = CardButton(rt, card, "Restart", 222, Amber, "run", PlayTexts.Restart);
-        w.PauseMenuButton = CardButton(rt, card, "Menu", 306, Sky, "home", PlayTexts.Menu);
-        w.OptionsButton = CardButton(rt, card, "Options", 390, Stone, "settings", PlayTexts.Settings);
+        w.ResumeButton = CardButton(rt, card, "Resume", 120, Leaf, "play", PlayTexts.Resume);
+        w.PauseRestartButton = CardButton(rt, card, "Restart", 196, Amber, "run", PlayTexts.Restart);
+        w.PauseMenuButton = CardButton(rt, card, "Menu", 272, Sky, "home", PlayTexts.Menu);
+        w.OptionsButton = CardButton(rt, card, "Options", 348, Stone, "settings", PlayTexts.Settings);
 
-        var options = Card(rt, root, "OptionsCard", new Vector2(560, 420), Stone, "settings", PlayTexts.Options);
-        LocalLabel(rt, options, "LanguageTitle", PlayTexts.Language, Anchor.Top, new Vector2(0, 130), new Vector2(400, 40), 28, Wood, outline: false);
-        w.EnglishButton = PillButton(rt, options, "English", Anchor.Top, new Vector2(-128, 200), HalfButton, Stone, null, PlayTexts.English);
-        w.ChineseButton = PillButton(rt, options, "Chinese", Anchor.Top, new Vector2(128, 200), HalfButton, Stone, null, PlayTexts.Chinese);
-        w.OptionsBackButton = CardButton(rt, options, "Back", 320, Sky, "close", PlayTexts.Back);
+        var options = Card(rt, root, "OptionsCard", new Vector2(540, 326), Stone, "settings", PlayTexts.Options);
+        LocalLabel(rt, options, "LanguageTitle", PlayTexts.Language, Anchor.Top, new Vector2(0, 104), new Vector2(400, 36), 28, Wood, outline: false);
+        w.EnglishButton = PillButton(rt, options, "English", Anchor.Top, new Vector2(-126, 168), HalfButton, Stone, null, PlayTexts.English);
+        w.ChineseButton = PillButton(rt, options, "Chinese", Anchor.Top, new Vector2(126, 168), HalfButton, Stone, null, PlayTexts.Chinese);
+        w.OptionsBackButton = PillButton(rt, options, "Back", Anchor.Top, new Vector2(0, 262), PairWideButton, Sky, "close", PlayTexts.Back);
         options.SetActive(false);
         w.OptionsCard = options;
 
@@ -64,37 +72,46 @@ public static partial class PlayScreen
 
     private static void BuildGameOverPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var (root, card) = Overlay(rt, canvas, "gameoverpanel", new Vector2(560, 420), Berry, "heart", PlayTexts.GameOver);
-        LocalLabel(rt, card, "Message", PlayTexts.GameOverText, Anchor.Top, new Vector2(0, 140), new Vector2(480, 70), 26, Wood, outline: false);
-        w.GameOverRestartButton = CardButton(rt, card, "Restart", 250, Amber, "run", PlayTexts.TryAgain);
-        w.GameOverMenuButton = CardButton(rt, card, "Menu", 334, Sky, "home", PlayTexts.Menu);
+        var (root, card) = Overlay(rt, canvas, "gameoverpanel", new Vector2(540, 300), Berry, "heart", PlayTexts.GameOver);
+        Message(rt, card, PlayTexts.GameOverText);
+        (w.GameOverRestartButton, w.GameOverMenuButton) = ButtonPair(rt, card, 300, ("Restart", Amber, "run", PlayTexts.TryAgain), ("Menu", Sky, "home", PlayTexts.Menu));
         w.GameOverPanel = root;
     }
 
     private static void BuildLevelUpPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var (root, card) = Overlay(rt, canvas, "levelUpPanel", new Vector2(600, 500), Leaf, "quest", PlayTexts.LevelComplete);
-        LocalLabel(rt, card, "Message", PlayTexts.LevelCompleteText, Anchor.Top, new Vector2(0, 124), new Vector2(520, 40), 28, Wood, outline: false);
+        var (root, card) = Overlay(rt, canvas, "levelUpPanel", new Vector2(560, 392), Leaf, "coin", PlayTexts.LevelComplete);
+        LocalLabel(rt, card, "Message", PlayTexts.LevelCompleteText, Anchor.Top, new Vector2(0, 108), new Vector2(500, 38), 28, Wood, outline: false);
 
-        var earnings = Node(rt, "EarningsRow", card, Anchor.Top, new Vector2(0, 180), new Vector2(440, 56));
-        Box(earnings, new Rgba(0.35f, 0.23f, 0.12f, 0.12f));
-        var coin = Node(rt, "CoinIcon", earnings, Anchor.Left, new Vector2(30, 0), new Vector2(44, 44));
+        var earnings = Node(rt, "EarningsRow", card, Anchor.Top, new Vector2(0, 164), new Vector2(PairWideButton.X, 52));
+        Box(earnings, Chip);
+        var coin = Node(rt, "CoinIcon", earnings, Anchor.Left, new Vector2(30, 0), new Vector2(40, 40));
         Box(coin, Gold, CircleSprite, "coin");
-        w.Earnings = Label(rt, earnings, "Earnings", "", Anchor.Center, new Vector2(24, 0), new Vector2(370, 48), 28, Wood, outline: false);
+        w.Earnings = Label(rt, earnings, "Earnings", "", Anchor.Center, new Vector2(0, 0), new Vector2(340, 44), 27, Wood, outline: false);
 
-        w.NextButton = CardButton(rt, card, "Next", 262, Leaf, "play", PlayTexts.Next);
+        w.NextButton = PillButton(rt, card, "Next", Anchor.Top, new Vector2(0, 248), PairWideButton, Leaf, "play", PlayTexts.Next);
         w.NextButtonObject = w.NextButton.Owner;
-        w.LevelUpRestartButton = CardButton(rt, card, "Restart", 346, Amber, "run", PlayTexts.PlayAgain);
-        w.LevelUpMenuButton = CardButton(rt, card, "Menu", 430, Sky, "home", PlayTexts.Menu);
+        (w.LevelUpRestartButton, w.LevelUpMenuButton) = ButtonPair(rt, card, 392, ("Restart", Amber, "run", PlayTexts.PlayAgain), ("Menu", Sky, "home", PlayTexts.Menu));
         w.LevelUpPanel = root;
     }
 
     private static void BuildTutorialPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var (root, card) = Overlay(rt, canvas, "tutorials", new Vector2(760, 560), Leaf, "quest", PlayTexts.Help);
-        LocalLabel(rt, card, "Help", PlayTexts.HelpText, Anchor.Top, new Vector2(0, 280), new Vector2(680, 290), 26, Wood, outline: false);
-        w.TutorialCloseButton = CardButton(rt, card, "Close", 490, Leaf, "close", PlayTexts.Close);
+        var (root, card) = Overlay(rt, canvas, "tutorials", new Vector2(640, 420), Leaf, "quest", PlayTexts.Help);
+        HelpRow(rt, card, "Move", 114, Amber, "run", PlayTexts.HelpMove);
+        HelpRow(rt, card, "Fight", 184, Berry, "attack", PlayTexts.HelpFight);
+        HelpRow(rt, card, "Eat", 254, Leaf, "eat", PlayTexts.HelpEat);
+        w.TutorialCloseButton = CardButton(rt, card, "Close", 346, Leaf, "close", PlayTexts.Close);
         w.Tutorials = root;
+    }
+
+    /// <summary>A line of the help card: a round picture of the action and its sentence beside it.</summary>
+    private static void HelpRow(GameRuntime rt, SceneObject card, string name, float y, Rgba color, string icon, PlayText text)
+    {
+        var row = Node(rt, name, card, Anchor.Top, new Vector2(0, y), new Vector2(560, 62));
+        var badge = Node(rt, "Icon", row, Anchor.Left, new Vector2(28, 0), new Vector2(52, 52));
+        Box(badge, color, CircleSprite, icon);
+        LocalLabel(rt, row, "Text", text, Anchor.Left, new Vector2(76 + 240, 0), new Vector2(480, 58), 23, Wood, TextAlignment.Left, outline: false);
     }
 
     private static void BuildLoading(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
@@ -113,11 +130,25 @@ public static partial class PlayScreen
     private static (SceneObject Root, Button Yes, Button No) Question(GameRuntime rt, SceneObject canvas, string name, Rgba accent, string icon,
         PlayText title, PlayText message, PlayText yes, PlayText no)
     {
-        var (root, card) = Overlay(rt, canvas, name, new Vector2(580, 380), accent, icon, title);
-        LocalLabel(rt, card, "Message", message, Anchor.Top, new Vector2(0, 160), new Vector2(500, 100), 27, Wood, outline: false);
-        var yesButton = PillButton(rt, card, "Yes", Anchor.Top, new Vector2(-130, 300), HalfButton, Leaf, "play", yes, 26);
-        var noButton = PillButton(rt, card, "No", Anchor.Top, new Vector2(130, 300), HalfButton, Stone, "close", no, 26);
+        var (root, card) = Overlay(rt, canvas, name, new Vector2(560, 300), accent, icon, title);
+        Message(rt, card, message);
+        var (yesButton, noButton) = ButtonPair(rt, card, 300, ("Yes", Leaf, "play", yes), ("No", Stone, "close", no));
         return (root, yesButton, noButton);
+    }
+
+    /// <summary>A card's message under its band: two lines at most, wrapped inside the card.</summary>
+    private static void Message(GameRuntime rt, SceneObject card, PlayText text)
+        => LocalLabel(rt, card, "Message", text, Anchor.Top, new Vector2(0, 124), new Vector2(480, 76), 26, Wood, outline: false);
+
+    /// <summary>Two buttons of the same size side by side, their bottom edge 32 above the card's bottom (<paramref name="cardHeight"/>).</summary>
+    private static (Button Left, Button Right) ButtonPair(GameRuntime rt, SceneObject card, float cardHeight,
+        (string Name, Rgba Color, string Icon, PlayText Text) left, (string Name, Rgba Color, string Icon, PlayText Text) right)
+    {
+        var y = cardHeight - 32 - HalfButton.Y / 2;
+        var dx = (HalfButton.X + PairGap) / 2;
+        var a = PillButton(rt, card, left.Name, Anchor.Top, new Vector2(-dx, y), HalfButton, left.Color, left.Icon, left.Text, 25);
+        var b = PillButton(rt, card, right.Name, Anchor.Top, new Vector2(dx, y), HalfButton, right.Color, right.Icon, right.Text, 25);
+        return (a, b);
     }
 
     /// <summary>A hidden full-screen panel: a dimmed backdrop with a centred card.</summary>
@@ -131,15 +162,15 @@ public static partial class PlayScreen
         return (root, card);
     }
 
+    /// <summary>A card: its face (child 0), then the band's badge and title, then what the caller adds.</summary>
     private static SceneObject Card(GameRuntime rt, SceneObject parent, string name, Vector2 size, Rgba accent, string icon, PlayText title)
     {
         var card = Node(rt, name, parent, Anchor.Center, Vector2.Zero, size);
-        Box(card, Cream);
-        var header = Node(rt, "Header", card, Anchor.Top, new Vector2(0, 50), new Vector2(size.X - 36, 72));
-        Box(header, accent);
-        var badge = Node(rt, "Icon", header, Anchor.Left, new Vector2(44, 0), new Vector2(54, 54));
+        Face(rt, card, size.X, accent, BandHeight, CapHeight);
+        var header = Node(rt, "Header", card, Anchor.Top, new Vector2(0, BandHeight / 2), new Vector2(size.X - 24, BandHeight));
+        var badge = Node(rt, "Icon", header, Anchor.Left, new Vector2(32, 0), new Vector2(44, 44));
         Box(badge, Glass, CircleSprite, icon);
-        LocalLabel(rt, header, "Title", title, Anchor.Center, Vector2.Zero, new Vector2(size.X - 180, 60), 38, Rgba.White);
+        LocalLabel(rt, header, "Title", title, Anchor.Center, new Vector2(0, 1), new Vector2(size.X - 160, BandHeight - 8), 34, Rgba.White);
         return card;
     }
 

@@ -26,14 +26,22 @@ public static partial class PlayScreen
     internal static readonly Rgba Bark = Rgba.FromHex(0x8D6E63);
     internal static readonly Rgba Shade = new(0f, 0f, 0f, 0.45f);
     internal static readonly Rgba Glass = new(1f, 1f, 1f, 0.22f);
+    internal static readonly Rgba Chip = new(0.35f, 0.23f, 0.12f, 0.13f);
 
     private static readonly Sprite PanelSprite = new("panel", Shape: SpriteShape.RoundedRect);
     private static readonly Sprite CircleSprite = new("circle", Shape: SpriteShape.Circle);
     private static readonly Sprite RectSprite = new("rect", Shape: SpriteShape.Rect);
 
+    /// <summary>
+    /// The quest panel: a small cream card under the bars. Its goal row (counters and done
+    /// marks) only takes room while one of them shows.
+    /// </summary>
+    internal static readonly Vector2 QuestPanelSize = new(380, 84);
+    internal const float QuestGoalsHeight = 122f;
+
     /// <summary>Where the quest panel rests when shown, and tucked away past the left edge.</summary>
-    internal static readonly Vector2 QuestOutOffset = new(280, 200);
-    internal static readonly Vector2 QuestInOffset = new(-262, 200);
+    internal static readonly Vector2 QuestOutOffset = new(16 + 190, 112 + 42);
+    internal static readonly Vector2 QuestInOffset = new(-196, 112 + 42);
 
     /// <summary>Builds the play screen under a new canvas. The panels start hidden.</summary>
     public static PlayScreenWidgets Build(GameRuntime rt)
@@ -132,33 +140,41 @@ public static partial class PlayScreen
 
     private static void BuildQuestPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var panel = Node(rt, "QuestPanel", canvas, Anchor.TopLeft, QuestInOffset, new Vector2(520, 168));
-        Box(panel, new Rgba(0.12f, 0.2f, 0.1f, 0.78f));
+        var panel = Node(rt, "QuestPanel", canvas, Anchor.TopLeft, QuestInOffset, QuestPanelSize);
         panel.AddComponent<ForestMouse.Runtime.Animation.Animator>(a => a.Controller = new ForestMouse.Runtime.Animation.AnimatorController(
             "QuestPanel", "questin", new (string, Func<ForestMouse.Runtime.Animation.Animator, bool>)[]
             {
                 ("questout", x => x.GetBool("questout")),
                 ("questin", x => x.GetBool("questin")),
             }));
-        panel.AddComponent<QuestPanelSlide>(s => { s.outOffset = QuestOutOffset; s.inOffset = QuestInOffset; });
+        panel.AddComponent<QuestPanelSlide>(s =>
+        {
+            s.outOffset = QuestOutOffset;
+            s.inOffset = QuestInOffset;
+            s.plainHeight = QuestPanelSize.Y;
+            s.goalsHeight = QuestGoalsHeight;
+        });
         w.QuestPanel = panel;
 
-        // Children by index: 0 header, 1 quest text, then the goal counters and done marks at
-        // the places the quest code addresses (2 berries, 3 nuts, 5 apple, 8 cheese; 4, 6, 7, 9, 10 kills).
-        var header = Node(rt, "Header", panel, Anchor.TopLeft, new Vector2(90, 26), new Vector2(160, 36));
-        var headerIcon = Node(rt, "Icon", header, Anchor.Left, new Vector2(16, 0), new Vector2(32, 32));
-        Box(headerIcon, Gold, CircleSprite, "quest");
-        LocalLabel(rt, header, "Title", PlayTexts.Quest, Anchor.Left, new Vector2(84, 0), new Vector2(100, 32), 24, Gold, TextAlignment.Left);
+        // Children by index: 0 the card itself, 1 quest text, then the goal counters and done marks
+        // at the places the quest code addresses (2 berries, 3 nuts, 5 apple, 8 cheese; 4, 6, 7, 9, 10 kills).
+        const float band = 32f;
+        var frame = Node(rt, "Frame", panel, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Face(rt, frame, QuestPanelSize.X, Gold, band, 48f);
+        var icon = Node(rt, "Icon", frame, Anchor.TopLeft, new Vector2(22, band / 2), new Vector2(24, 24));
+        Box(icon, Glass, CircleSprite, "quest");
+        LocalLabel(rt, frame, "Title", PlayTexts.Quest, Anchor.TopLeft, new Vector2(42 + 80, band / 2), new Vector2(160, band - 4), 21, Rgba.White, TextAlignment.Left);
 
-        w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(260, 74), new Vector2(490, 56), 21, Rgba.White, TextAlignment.Left);
+        // Two lines at most: the longest quest text wraps once at this width.
+        w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(190, band + 25), new Vector2(352, 46), 19, Wood, TextAlignment.Left, outline: false);
 
-        Counter(rt, panel, "BerryCounter", Berry, "0/3", 0);
-        Counter(rt, panel, "NutCounter", Bark, "0/3", 1);
+        Counter(rt, panel, "BerryCounter", Berry, "collect", "0/3", 0);
+        Counter(rt, panel, "NutCounter", Bark, "collect", "0/3", 1);
         DoneMark(rt, panel, "FrogDone", PlayTexts.FrogDefeated, 0);
-        Counter(rt, panel, "AppleCounter", Leaf, "0/1", 2);
+        Counter(rt, panel, "AppleCounter", Leaf, "eat", "0/1", 0);
         DoneMark(rt, panel, "SpiderDone", PlayTexts.SpiderDefeated, 0);
         DoneMark(rt, panel, "LobsterDone", PlayTexts.LobsterDefeated, 1);
-        Counter(rt, panel, "CheeseCounter", Gold, "0/3", 0);
+        Counter(rt, panel, "CheeseCounter", Gold, "collect", "0/3", 0);
         DoneMark(rt, panel, "SquirrelDone", PlayTexts.SquirrelDefeated, 0);
         DoneMark(rt, panel, "TurtleDone", PlayTexts.TurtleDefeated, 0);
     }
@@ -339,26 +355,54 @@ public static partial class PlayScreen
         return button;
     }
 
-    /// <summary>A goal counter of the quest panel: its text is on child 0. Slots share one row.</summary>
-    private static void Counter(GameRuntime rt, SceneObject panel, string name, Rgba color, string start, int slot)
+    // The quest panel's goal row: chips side by side under the quest text.
+    private const float GoalRowY = 84f + 17f;
+
+    /// <summary>A goal counter chip of the quest panel: its text is on child 0. Slots share one row.</summary>
+    private static void Counter(GameRuntime rt, SceneObject panel, string name, Rgba color, string icon, string start, int slot)
     {
-        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(82 + slot * 150, 134), new Vector2(130, 44));
-        Box(o, Shade);
-        Label(rt, o, "Count", start, Anchor.Right, new Vector2(-42, 0), new Vector2(70, 40), 26, Rgba.White);
-        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(22, 0), new Vector2(36, 36));
-        Box(icon, color, CircleSprite, "collect");
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 44 + slot * 96, GoalRowY), new Vector2(88, 30));
+        Box(o, Chip);
+        Label(rt, o, "Count", start, Anchor.Right, new Vector2(-28, 0), new Vector2(50, 26), 19, Wood, outline: false);
+        var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(17, 0), new Vector2(26, 26));
+        Box(badge, color, CircleSprite, icon);
         o.SetActive(false);
     }
 
-    /// <summary>A done mark of a kill quest on the quest panel.</summary>
+    /// <summary>A done mark chip of a kill quest on the quest panel.</summary>
     private static void DoneMark(GameRuntime rt, SceneObject panel, string name, PlayText text, int slot)
     {
-        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(110 + slot * 230, 134), new Vector2(210, 44));
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 87 + slot * 180, GoalRowY), new Vector2(174, 30));
         Box(o, Leaf);
-        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(16, 0), new Vector2(170, 40), 20, Rgba.White);
-        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(22, 0), new Vector2(34, 34));
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(13, 0), new Vector2(138, 26), 16, Rgba.White);
+        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(17, 0), new Vector2(24, 24));
         Box(icon, Glass, CircleSprite, "attack");
         o.SetActive(false);
+    }
+
+    /// <summary>
+    /// A card's face over the whole of <paramref name="card"/>: a coloured band on top, a cream body,
+    /// rounded corners, a darker rim and a shadow under it. Big cards are put together from a
+    /// rounded strip at each end and flat pieces between, so their corners stay as round as a
+    /// small card's and no glossy blob shows in the middle of a large one.
+    /// </summary>
+    internal static SceneObject Face(GameRuntime rt, SceneObject card, float width, Rgba band, float bandHeight, float capHeight)
+    {
+        var face = Node(rt, "Face", card, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The same rim width the rounded strips get.
+        var rim = Math.Clamp(capHeight * 0.04f, 1.5f, 4f);
+        Box(Node(rt, "Top", face, Anchor.Top, new Vector2(0, capHeight / 2), new Vector2(width, capHeight)), band);
+        Box(Node(rt, "Bottom", face, Anchor.Bottom, new Vector2(0, -capHeight / 2), new Vector2(width, capHeight)), Cream);
+        // Between the band and the bottom strip's middle; a stretched piece follows the card's height.
+        var (top, bottom) = (bandHeight, capHeight / 2);
+        var shiftY = (top - bottom) / 2;
+        var marginY = (top + bottom) / 2;
+        Box(Node(rt, "Body", face, Anchor.Stretch, new Vector2(0, shiftY), new Vector2(rim, marginY)), Cream, RectSprite);
+        var side = (width - rim) / 2;
+        var rimColor = new Rgba(Cream.R * 0.72f, Cream.G * 0.72f, Cream.B * 0.72f, Cream.A * 0.9f);
+        Box(Node(rt, "RimLeft", face, Anchor.Stretch, new Vector2(-side, shiftY), new Vector2(side, marginY)), rimColor, RectSprite);
+        Box(Node(rt, "RimRight", face, Anchor.Stretch, new Vector2(side, shiftY), new Vector2(side, marginY)), rimColor, RectSprite);
+        return face;
     }
 
     /// <summary>A short notice in the middle of the screen (pickups, kills).</summary>

@@ -62,9 +62,9 @@ public static class PlayTexts
         "Follow the quest to finish each level.\nWatch out for hungry animals!", "完成任务即可通过关卡。\n小心饥饿的动物！");
 
     public static readonly PlayText Help = new("title_help", "Help", "帮助");
-    public static readonly PlayText HelpText = new("text_help",
-        "Move with the joystick and run to go faster.\nJump over gaps and attack animals that bite.\nEat food to get your health back.",
-        "用摇杆移动，奔跑可以更快。\n跳过缺口，攻击咬你的动物。\n吃东西可以恢复生命。");
+    public static readonly PlayText HelpMove = new("text_help_move", "Move with the joystick and run to go faster.", "用摇杆移动，奔跑可以更快。");
+    public static readonly PlayText HelpFight = new("text_help_fight", "Jump over gaps and attack animals that bite.", "跳过缺口，攻击咬你的动物。");
+    public static readonly PlayText HelpEat = new("text_help_eat", "Eat food to get your health back.", "吃东西可以恢复生命。");
     public static readonly PlayText Close = new("btn_close", "Close", "关闭");
 
     public static readonly PlayText SkipTitle = new("title_skip", "Skip Level?", "跳过本关？");

@@ -218,7 +218,8 @@ public sealed class PlayScreenTests
         {
             var c = card.GetComponent<UiRect>()!.Resolve(screen);
             Assert.True(c.W <= 1280 && c.H <= 720, card.Path);
-            var parts = card.Children.Select(o => (o.Path, R: o.GetComponent<UiRect>()!.Resolve(c))).ToList();
+            // The face lies under everything else on purpose.
+            var parts = card.Children.Where(o => o.Name != "Face").Select(o => (o.Path, R: o.GetComponent<UiRect>()!.Resolve(c))).ToList();
             foreach (var (path, r) in parts)
                 Assert.True(r.X >= c.X && r.Y >= c.Y && r.X + r.W <= c.X + c.W && r.Y + r.H <= c.Y + c.H, $"{path} leaves its card");
             for (var i = 0; i < parts.Count; i++)
@@ -228,6 +229,108 @@ public sealed class PlayScreenTests
                     Assert.False(x.X < y.X + y.W && y.X < x.X + x.W && x.Y < y.Y + y.H && y.Y < x.Y + x.H, $"{parts[i].Path} overlaps {parts[j].Path}");
                 }
         }
+    }
+
+    [Fact]
+    public void Every_card_s_buttons_share_one_height_and_its_rows_line_up_centred()
+    {
+        var rig = new PlayRig().Start(3);
+        var screen = (0f, 0f, 1280f, 720f);
+        var cards = rig.Screen.Panels.Where(p => p != rig.Screen.Loading).Select(p => p.Find("Card")!).Append(rig.Screen.OptionsCard);
+
+        foreach (var card in cards)
+        {
+            var c = card.GetComponent<UiRect>()!.Resolve(screen);
+            var buttons = card.Children.Where(o => o.GetComponent<Button>() is not null)
+                .Select(o => (o.Path, R: o.GetComponent<UiRect>()!.Resolve(c))).ToList();
+            Assert.NotEmpty(buttons);
+            Assert.Single(buttons.Select(b => b.R.H).Distinct());
+            var rows = buttons.GroupBy(b => b.R.Y).ToList();
+            foreach (var row in rows)
+            {
+                Assert.Single(row.Select(b => b.R.W).Distinct());
+                var left = row.Min(b => b.R.X);
+                var right = row.Max(b => b.R.X + b.R.W);
+                Assert.True(Math.Abs(left - c.X - (c.X + c.W - right)) < 0.5f, $"{row.First().Path}'s row is off centre");
+            }
+            Assert.Single(rows.Select(r => r.Max(b => b.R.X + b.R.W) - r.Min(b => b.R.X)).Distinct());
+        }
+    }
+
+    [Fact]
+    public void Every_card_face_covers_its_card_and_only_its_end_strips_are_rounded()
+    {
+        var rig = new PlayRig().Start(7);
+        rig.Seconds(1.5f);
+        var screen = (0f, 0f, 1280f, 720f);
+        var cards = rig.Screen.Panels.Where(p => p != rig.Screen.Loading).Select(p => p.Find("Card")!)
+            .Append(rig.Screen.OptionsCard).Append(rig.Screen.QuestPanel);
+
+        foreach (var card in cards)
+        {
+            var canvasRect = card.Parent == rig.Screen.Canvas ? screen : card.Parent!.GetComponent<UiRect>()!.Resolve(screen);
+            var c = card.GetComponent<UiRect>()!.Resolve(canvasRect);
+            var face = card.GetComponentsInChildren<UiRect>(includeInactive: true).Select(r => r.Owner).First(o => o.Name == "Face");
+            var faceRect = face.GetComponent<UiRect>()!.Resolve(face.Parent == card ? c : face.Parent!.GetComponent<UiRect>()!.Resolve(c));
+            var pieces = face.Children.Select(o => (Image: o.GetComponent<Image>()!, R: o.GetComponent<UiRect>()!.Resolve(faceRect))).ToList();
+
+            // A rounded panel draws a gloss over its upper half: on a whole big card that showed as a pale blob.
+            foreach (var (image, r) in pieces.Where(p => p.Image.Sprite!.Shape == SpriteShape.RoundedRect))
+                Assert.True(r.H <= 100f && r.W == c.W, $"{card.Path}: a rounded piece of {r}");
+
+            // Rounded pieces come first, so the flat ones cover their inner rims and the gloss's lower edge.
+            var shapes = pieces.Select(p => p.Image.Sprite!.Shape).ToList();
+            Assert.True(shapes.SkipWhile(x => x == SpriteShape.RoundedRect).All(x => x == SpriteShape.Rect), card.Path);
+
+            // Each rounded piece counts only inside its rim and away from its corners; the card's own
+            // rim (its outer few pixels) and its corners are left out.
+            const float rim = 4f;
+            var corner = 0.3f * pieces.Where(p => p.Image.Sprite!.Shape == SpriteShape.RoundedRect).Min(p => p.R.H);
+            bool Covers((Image Image, (float X, float Y, float W, float H) R) p, float x, float y)
+            {
+                var (r, flat) = (p.R, p.Image.Sprite!.Shape == SpriteShape.Rect);
+                if (flat) return x >= r.X && x <= r.X + r.W && y >= r.Y && y <= r.Y + r.H;
+                var k = 0.3f * MathF.Min(r.W, r.H);
+                var inside = x >= r.X + rim && x <= r.X + r.W - rim && y >= r.Y + rim && y <= r.Y + r.H - rim;
+                var inCorner = (x < r.X + k || x > r.X + r.W - k) && (y < r.Y + k || y > r.Y + r.H - k);
+                return inside && !inCorner;
+            }
+            for (var x = c.X + rim + 0.5f; x < c.X + c.W - rim; x += 3f)
+                for (var y = c.Y + rim + 0.5f; y < c.Y + c.H - rim; y += 3f)
+                {
+                    var nearX = x < c.X + corner || x > c.X + c.W - corner;
+                    var nearY = y < c.Y + corner || y > c.Y + c.H - corner;
+                    if (nearX && nearY) continue;
+                    Assert.True(pieces.Any(p => Covers(p, x, y)),
+                        $"{card.Path} has a hole at ({x}, {y})");
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData(3, new int[0])]
+    [InlineData(5, new[] { 2 })]
+    [InlineData(7, new[] { 3, 5 })]
+    [InlineData(10, new[] { 2, 3 })]
+    [InlineData(13, new[] { 6, 7 })]
+    public void The_quest_panel_takes_a_goal_row_only_while_goals_show_and_keeps_its_top_edge(int level, int[] goals)
+    {
+        var rig = new PlayRig().Start(level);
+        var panel = rig.Manager.QuestPanel;
+        foreach (var kill in goals.Where(g => g is 4 or 6 or 7 or 9 or 10)) panel.GetChild(kill).SetActive(true);
+        rig.Seconds(1.5f);
+        var screen = (0f, 0f, 1280f, 720f);
+        var p = panel.GetComponent<UiRect>()!.Resolve(screen);
+
+        Assert.Equal(goals, Enumerable.Range(2, 9).Where(i => panel.GetChild(i).ActiveSelf));
+        Assert.Equal(PlayScreen.QuestOutOffset.Y - PlayScreen.QuestPanelSize.Y / 2, p.Y, 3);
+        Assert.Equal(goals.Length == 0 ? PlayScreen.QuestPanelSize.Y : PlayScreen.QuestGoalsHeight, p.H, 3);
+        var text = rig.Manager.questText.Owner.GetComponent<UiRect>()!.Resolve(p);
+        var chips = goals.Select(g => panel.GetChild(g).GetComponent<UiRect>()!.Resolve(p)).ToList();
+        foreach (var r in chips.Append(text))
+            Assert.True(r.X >= p.X && r.Y >= p.Y && r.X + r.W <= p.X + p.W && r.Y + r.H <= p.Y + p.H, $"{r} leaves the panel {p}");
+        foreach (var r in chips) Assert.True(r.Y >= text.Y + text.H, $"{r} covers the quest text");
+        if (chips.Count == 2) Assert.True(chips[0].X + chips[0].W <= chips[1].X || chips[1].X + chips[1].W <= chips[0].X, "the chips overlap");
     }
 
     [Fact]
