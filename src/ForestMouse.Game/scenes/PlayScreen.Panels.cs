@@ -97,7 +97,7 @@ public static partial class PlayScreen
 
     private static void BuildTutorialPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        var (root, card) = Overlay(rt, canvas, "tutorials", new Vector2(640, 420), Leaf, "quest", PlayTexts.Help);
+        var (root, card) = Overlay(rt, canvas, "tutorials", new Vector2(640, 420), Leaf, null, PlayTexts.Help);
         HelpRow(rt, card, "Move", 114, Amber, "run", PlayTexts.HelpMove);
         HelpRow(rt, card, "Fight", 184, Berry, "attack", PlayTexts.HelpFight);
         HelpRow(rt, card, "Eat", 254, Leaf, "eat", PlayTexts.HelpEat);
@@ -152,7 +152,7 @@ public static partial class PlayScreen
     }
 
     /// <summary>A hidden full-screen panel: a dimmed backdrop with a centred card.</summary>
-    private static (SceneObject Root, SceneObject Card) Overlay(GameRuntime rt, SceneObject canvas, string name, Vector2 cardSize, Rgba accent, string icon,
+    private static (SceneObject Root, SceneObject Card) Overlay(GameRuntime rt, SceneObject canvas, string name, Vector2 cardSize, Rgba accent, string? icon,
         PlayText title)
     {
         var root = Node(rt, name, canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -162,14 +162,18 @@ public static partial class PlayScreen
         return (root, card);
     }
 
-    /// <summary>A card: its face (child 0), then the band's badge and title, then what the caller adds.</summary>
-    private static SceneObject Card(GameRuntime rt, SceneObject parent, string name, Vector2 size, Rgba accent, string icon, PlayText title)
+    /// <summary>
+    /// A card: its face (child 0), then the band's badge and title, then what the caller adds.
+    /// Without an icon the badge shows the help button's question mark.
+    /// </summary>
+    private static SceneObject Card(GameRuntime rt, SceneObject parent, string name, Vector2 size, Rgba accent, string? icon, PlayText title)
     {
         var card = Node(rt, name, parent, Anchor.Center, Vector2.Zero, size);
         Face(rt, card, size.X, accent, BandHeight, CapHeight);
         var header = Node(rt, "Header", card, Anchor.Top, new Vector2(0, BandHeight / 2), new Vector2(size.X - 24, BandHeight));
         var badge = Node(rt, "Icon", header, Anchor.Left, new Vector2(32, 0), new Vector2(44, 44));
         Box(badge, Glass, CircleSprite, icon);
+        if (icon is null) Label(rt, badge, "Mark", "?", Anchor.Center, Vector2.Zero, new Vector2(40, 40), 30, Rgba.White);
         LocalLabel(rt, header, "Title", title, Anchor.Center, new Vector2(0, 1), new Vector2(size.X - 160, BandHeight - 8), 34, Rgba.White);
         return card;
     }
