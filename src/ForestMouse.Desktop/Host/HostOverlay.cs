@@ -23,8 +23,9 @@ public sealed class HostOverlay
         // the badge and the tip stay readable over a page
         if (_host.NativeIconShown)
         {
-            ui.Panel(1180, 24, 76, 44, new Color(230, 120, 40, 235));
-            ui.Text("AD", 1218, 32, 26, Color.White, TextAlign.Center);
+            // on the left edge between the quest card and the joystick, clear of every button
+            ui.Panel(16, 300, 76, 44, new Color(230, 120, 40, 235));
+            ui.Text("AD", 54, 308, 26, Color.White, TextAlign.Center);
         }
         if (_host.Toast is { } toast)
         {
