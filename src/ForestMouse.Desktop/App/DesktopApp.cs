@@ -192,6 +192,8 @@ public sealed class DesktopApp
         _menu.Changed += OnOptionChanged;
         _menu.Closed += SaveOptions;
         _optionsOverlay = new OptionsOverlay(_menu, _texts);
+        // the menu's and the pause card's Settings buttons open the same screen as F2
+        _rt.Device.OptionsRequested += () => { if (!_menu.IsOpen) _menu.Open(); };
         _rt.Device.AddressOpener = OpenAddress;
         return true;
     }

@@ -52,10 +52,13 @@ public static class MenuScene
         PlayScreen.Box(band, PlayScreen.Shade);
         PlayScreen.LocalLabel(rt, band, "Title", Title, Anchor.Center, Vector2.Zero, new Vector2(640, 120), 96, PlayScreen.Gold);
 
-        var play = PlayScreen.PillButton(rt, canvas, "Play", Anchor.Bottom, new Vector2(0, -210), new Vector2(380, 92), PlayScreen.Leaf, "play", Play, 40);
+        var play = PlayScreen.PillButton(rt, canvas, "Play", Anchor.Bottom, new Vector2(0, -250), new Vector2(380, 92), PlayScreen.Leaf, "play", Play, 40);
         play.AddListener(() => rt.Scenes.Load(GameManager.GamePlayScene));
 
-        var quit = PlayScreen.PillButton(rt, canvas, "Quit", Anchor.Bottom, new Vector2(0, -100), new Vector2(300, 72), PlayScreen.Berry, "close", Quit, 30);
+        var settings = PlayScreen.PillButton(rt, canvas, "Settings", Anchor.Bottom, new Vector2(0, -152), new Vector2(300, 72), PlayScreen.Stone, "settings", PlayTexts.Settings, 30);
+        settings.AddListener(() => rt.Device.RequestOptions());
+
+        var quit = PlayScreen.PillButton(rt, canvas, "Quit", Anchor.Bottom, new Vector2(0, -68), new Vector2(300, 72), PlayScreen.Berry, "close", Quit, 30);
         quit.AddListener(rt.Device.Quit);
         return canvas;
     }

@@ -62,7 +62,8 @@ public static partial class PlayScreen
         options.SetActive(false);
         w.OptionsCard = options;
 
-        w.OptionsButton.AddListener(() => ShowOptions(w, true));
+        // The desktop's own options screen (volumes, keys, language) when the program has one.
+        w.OptionsButton.AddListener(() => { if (!rt.Device.RequestOptions()) ShowOptions(w, true); });
         w.OptionsBackButton.AddListener(() => ShowOptions(w, false));
         w.EnglishButton.AddListener(() => SwitchLanguage(rt, w, LanguageCode.EN));
         w.ChineseButton.AddListener(() => SwitchLanguage(rt, w, LanguageCode.CH));

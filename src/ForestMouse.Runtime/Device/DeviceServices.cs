@@ -41,6 +41,17 @@ public sealed class DeviceServices
         return true;
     }
 
+    /// <summary>Raised when the game asks for the program's own options screen.</summary>
+    public event Action? OptionsRequested;
+
+    /// <summary>Asks the program to show its options screen; false when nothing shows one.</summary>
+    public bool RequestOptions()
+    {
+        if (OptionsRequested is null) return false;
+        OptionsRequested();
+        return true;
+    }
+
     public void Quit()
     {
         QuitRequested = true;

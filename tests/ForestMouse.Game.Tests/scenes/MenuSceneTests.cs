@@ -72,13 +72,18 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Quit_asks_the_device_to_quit_and_no_button_carries_a_key_binding()
+    public void Settings_asks_for_the_options_Quit_asks_the_device_to_quit_and_no_button_carries_a_key_binding()
     {
         var rt = Runtime(2);
         rt.Scenes.LoadNow(MenuScene.Name);
         rt.StepFrames(5);
 
         Assert.All(rt.FindObject(MenuScene.CanvasName)!.GetComponentsInChildren<Button>(), b => Assert.Null(b.Binding));
+        Assert.False(rt.Device.QuitRequested);
+        var asked = 0;
+        rt.Device.OptionsRequested += () => asked++;
+        Assert.True(ButtonOf(rt, "Settings").Click());
+        Assert.Equal(1, asked);
         Assert.False(rt.Device.QuitRequested);
         Assert.True(ButtonOf(rt, "Quit").Click());
         Assert.True(rt.Device.QuitRequested);

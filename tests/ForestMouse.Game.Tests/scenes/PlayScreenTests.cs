@@ -48,6 +48,19 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void Settings_opens_the_programs_options_screen_when_it_has_one()
+    {
+        var rig = new PlayRig().Start(6, LanguageCode.EN);
+        var asked = 0;
+        rig.Runtime.Device.OptionsRequested += () => asked++;
+        rig.Screen.PauseButton.Click();
+        rig.Screen.OptionsButton.Click();
+        Assert.Equal(1, asked);
+        Assert.True(rig.Screen.PauseCard.ActiveSelf); // the program's screen shows over the pause card
+        Assert.False(rig.Screen.OptionsCard.ActiveSelf);
+    }
+
+    [Fact]
     public void The_options_switch_the_language_of_every_label_and_the_quest()
     {
         var rig = new PlayRig().Start(6, LanguageCode.EN);
