@@ -114,10 +114,46 @@ public static class ForestWorld
         }
     }
 
+    private static readonly Vector2 CottageAt = new(-4.6f, 22f);
+    private static readonly Vector2 CaveAt = new(16f, 34f);
+
+    /// <summary>A point in front of the cottage door, where the mouse comes out of the house.</summary>
+    public static Vector3 Doorstep(TerrainData ground)
+    {
+        var p = new Vector2(CottageAt.X + 1.7f, CottageAt.Y - 3.8f);
+        return new Vector3(p.X, ground.HeightAt(p.X, p.Y), p.Y);
+    }
+
+    /// <summary>
+    /// The cave's mouth in the hillside, part of the cave area: a mound of rock with a dark way in,
+    /// whose threshold is the cave's house. Returns the point on the ground before the mouth.
+    /// </summary>
+    public static Vector3 BuildCaveMouth(GameRuntime rt, SceneObject caveArea, TerrainData ground)
+    {
+        var at = new Vector3(CaveAt.X, ground.HeightAt(CaveAt.X, CaveAt.Y), CaveAt.Y);
+        var cave = rt.CreateObject("CaveMouth", caveArea);
+        cave.Position = at;
+        cave.EulerAngles = new Vector3(0, 200, 0);
+        var rock = ForestMeshes.Rock(7);
+        var mound = rt.CreateObject("Mound", cave);
+        mound.LocalScale = new Vector3(6f, 4f, 6f);
+        mound.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = rock; l.Color = Rgba.FromHex(0x8D8A84); l.CastsShadow = true; });
+        mound.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.Center = new Vector3(0, 0.2f, 0); });
+        var hole = rt.CreateObject("Entrance", cave);
+        hole.LocalPosition = new Vector3(0f, 0.9f, 2.6f);
+        hole.AddComponent<Look>(l => { l.Shape = LookShape.Sphere; l.Size = new Vector3(2.2f, 1.8f, 0.6f); l.Color = Rgba.FromHex(0x1C1612); l.Unlit = true; });
+        var threshold = rt.CreateObject("CaveHouse", cave);
+        threshold.Tag = "housecave";
+        threshold.LocalPosition = new Vector3(0f, 0.6f, 3.4f);
+        threshold.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.2f, 1.2f, 1.2f); b.IsTrigger = true; });
+        var before = at + Vector3.Transform(new Vector3(0f, 0f, 5f), cave.Rotation);
+        return before with { Y = ground.HeightAt(before.X, before.Z) };
+    }
+
     private static void BuildCottage(GameRuntime rt, Func<float, float, float> h)
     {
         var cottage = rt.CreateObject("Cottage");
-        cottage.Position = new Vector3(-4.6f, h(-4.6f, 22f) - 0.1f, 22f);
+        cottage.Position = new Vector3(CottageAt.X, h(CottageAt.X, CottageAt.Y) - 0.1f, CottageAt.Y);
         cottage.EulerAngles = new Vector3(0, 155, 0);
         cottage.AddComponent<Look>(l => { l.Shape = LookShape.Mesh; l.Mesh = ForestMeshes.Cottage(); l.CastsShadow = true; });
         cottage.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3.6f, 3f, 3.2f); b.Center = new Vector3(0, 1.5f, 0); });
@@ -209,7 +245,7 @@ public static class ForestWorld
     private static bool NearPath(float x, float z, float margin) => z > -15f && PathDistance(x, z) < 1.2f + margin;
 
     private static bool Clearing(float x, float z, float radius)
-        => new Vector2(x, z - 6f).Length() < radius || new Vector2(x + 4.6f, z - 22f).Length() < 6f;
+        => new Vector2(x, z - 6f).Length() < radius || (new Vector2(x, z) - CottageAt).Length() < 6f || (new Vector2(x, z) - CaveAt).Length() < 9f;
 
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, 1f);
 

@@ -36,6 +36,12 @@ public static class DevelopmentScene
         }
         ForestWorld.DressMice(scene.Players);
 
+        // The two places the home button takes the mouse to, on the ground: the cave's mouth
+        // (the cave area's house) and the cottage's doorstep in the meadow.
+        var mouth = ForestWorld.BuildCaveMouth(rt, scene.Cave, ground);
+        scene.HouseCave.Position = mouth + new Vector3(0f, MousePiece.Height / 2f + 0.3f, 0f);
+        scene.HouseJungle.Position = ForestWorld.Doorstep(ground) + new Vector3(0f, MousePiece.Height / 2f + 0.3f, 0f);
+
         scene.Camera.EulerAngles = new Vector3(16, 0, 0);
         scene.Camera.Position = new Vector3(start.X, standing + 1.2f, start.Y) - scene.Camera.Forward * 4.6f;
         scene.Camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.IsMain = true; c.FarClip = 400f; });

@@ -76,4 +76,38 @@ public class DevelopmentSceneTests
         Assert.Equal(4, GameManager.Instance.currentLevel);
         Assert.True(GameManager.Instance.myplayer.Exists());
     }
+
+    [Fact]
+    public void Level_2_ends_at_the_cave_house_and_its_home_button_leads_out_onto_the_meadow()
+    {
+        var rt = Loaded(2);
+        var gm = GameManager.Instance;
+        Assert.True(gm.Cave.ActiveSelf);
+        var threshold = rt.FindObject("CaveHouse")!;
+        gm.myplayer!.Position = threshold.Position;
+        rt.StepFrames(5);
+        Assert.False(gm.myplayer.Exists()); // in through the cave's mouth: the level is won
+        rt.StepSeconds(0.5f);
+        Assert.True(gm.levelUpPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_home_button_places_are_on_the_ground_and_the_way_out_of_the_cave_lands_on_it()
+    {
+        var rt = Loaded(3);
+        var gm = GameManager.Instance;
+        var ground = rt.FindObject("Ground")!.GetComponent<Look>()!.Terrain!;
+        foreach (var place in new[] { gm.housecave, gm.housejungle })
+        {
+            var feet = place.Position.Y - MousePiece.Height / 2f;
+            Assert.InRange(feet - ground.HeightAt(place.Position.X, place.Position.Z), 0f, 0.5f);
+        }
+        gm.Cave.SetActive(true);
+        gm.myplayer!.Position = rt.FindObject("CaveHouse")!.Position;
+        rt.StepFrames(5);
+        gm.HomeBtn();
+        rt.StepFrames(60);
+        Assert.False(gm.Cave.ActiveSelf);
+        Assert.True(tigerController.Instance!.IsGrounded());
+    }
 }
