@@ -36,6 +36,13 @@ public static class ForestWorld
         ground.AddComponent<MeshCollider>(c => c.SetMesh(mesh.Positions, mesh.Indices));
         float H(float x, float z) => terrain.HeightAt(x, z);
 
+        // Under the whole meadow: a mouse that ever slips through the ground loses the level
+        // instead of falling for ever.
+        var fallOut = rt.CreateObject("FallOut");
+        fallOut.Position = new Vector3(0f, -20f, 0f);
+        fallOut.AddComponent<BoxCollider>(b => { b.Size = new Vector3(600f, 20f, 600f); b.IsTrigger = true; });
+        fallOut.AddComponent<OnFall>();
+
         PlantForest(rt, random, trees, H);
         ScatterProps(rt, random, H);
         BuildCottage(rt, H);

@@ -110,4 +110,15 @@ public class DevelopmentSceneTests
         Assert.False(gm.Cave.ActiveSelf);
         Assert.True(tigerController.Instance!.IsGrounded());
     }
+
+    [Fact]
+    public void A_mouse_that_slips_under_the_ground_loses_the_level_instead_of_falling_for_ever()
+    {
+        var rt = Loaded(3);
+        var gm = GameManager.Instance;
+        gm.myplayer!.Position = new Vector3(0f, -8f, 0f);
+        rt.StepFrames(60);
+        Assert.True(gm.gameoverpanel.ActiveSelf);
+        Assert.Equal(1, rt.Log.Count("游戏结束"));
+    }
 }
