@@ -89,10 +89,14 @@ public sealed class UiRenderer : IDisposable
             {
                 var size = view.PixelHeight(at, text.CharacterSize * MathF.Max(0.01f, item.Owner.LossyScale.Y), up);
                 if (size < 4f) continue;
+                // Close up a label would cover the view (it is drawn over the scene): it fades out.
+                var fade = Math.Clamp(1f - (size - 44f) / 40f, 0f, 1f);
+                if (fade <= 0f) continue;
+                size = MathF.Min(size, 44f);
                 var tint = text.Material.HasColor("_Color") ? text.Material.GetColor("_Color") : Rgba.White;
-                var color = new Rgba(text.Color.R * tint.R, text.Color.G * tint.G, text.Color.B * tint.B, text.Color.A * tint.A);
+                var color = new Rgba(text.Color.R * tint.R, text.Color.G * tint.G, text.Color.B * tint.B, text.Color.A * tint.A * fade);
                 var w = Painter.Measure(text.Text, size).X + size;
-                Painter.Text(text.Text, new UiBox(p.X - w / 2f, p.Y - size, w, size * 2f), MathF.Min(size, 160f), UiPainter.ToColor(color), TextAlignment.Center, outline: true);
+                Painter.Text(text.Text, new UiBox(p.X - w / 2f, p.Y - size, w, size * 2f), size, UiPainter.ToColor(color), TextAlignment.Center, outline: true);
             }
             else if (item is SpriteRenderer sprite)
             {
