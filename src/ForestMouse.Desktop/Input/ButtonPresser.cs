@@ -8,7 +8,8 @@ public static class ButtonPresser
 {
     /// <summary>
     /// The usable button of the current screen bound to <paramref name="action"/>: active, enabled
-    /// and interactable; on the top-most canvas when several screens show one.
+    /// and interactable; on the top-most canvas when several screens show one, and within a canvas
+    /// the one drawn last (a panel over the play screen's own button).
     /// </summary>
     public static Button? Find(GameRuntime rt, string action)
     {
@@ -19,7 +20,7 @@ public static class ButtonPresser
             if (!button.Enabled || !button.Interactable || button.Binding is null) continue;
             if (!button.Binding.Equals(action, StringComparison.OrdinalIgnoreCase)) continue;
             var order = CanvasOrder(button.Owner);
-            if (best is null || order > bestOrder)
+            if (best is null || order >= bestOrder)
             {
                 best = button;
                 bestOrder = order;

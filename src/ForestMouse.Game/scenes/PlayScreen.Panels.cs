@@ -50,6 +50,8 @@ public static partial class PlayScreen
         w.PausePanel = root;
         w.PauseCard = card;
         w.ResumeButton = CardButton(rt, card, "Resume", 120, Leaf, "play", PlayTexts.Resume);
+        // The pause key closes the pause panel again (the panel is above the pause button).
+        w.ResumeButton.Binding = "pause";
         w.PauseRestartButton = CardButton(rt, card, "Restart", 196, Amber, "run", PlayTexts.Restart);
         w.PauseMenuButton = CardButton(rt, card, "Menu", 272, Sky, "home", PlayTexts.Menu);
         w.OptionsButton = CardButton(rt, card, "Options", 348, Stone, "settings", PlayTexts.Settings);
