@@ -153,7 +153,10 @@ public sealed class ScriptRunner
         var player = _rt.AllObjects().FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy)
             ?? throw new ScriptFault("there is no active object tagged 'Player'");
         var place = StateDump.Find(_rt, target) ?? throw new ScriptFault($"no object named '{target}'");
-        player.Position = place.Position; // the physics world takes a moved transform as a teleport
+        // Stood on the place, not sunk into it: things stand on the ground, the mouse's capsule is
+        // centred on its object. The physics world takes a moved transform as a teleport.
+        var lift = player.GetComponent<Runtime.Physics.CapsuleCollider>() is { } capsule ? capsule.Bounds.Extents.Y + 0.05f : 0f;
+        player.Position = place.Position + new System.Numerics.Vector3(0f, lift, 0f);
         if (player.GetComponent<Runtime.Physics.Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
     }
 
