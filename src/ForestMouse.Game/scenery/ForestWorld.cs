@@ -273,6 +273,7 @@ public static class ForestWorld
                 l.CastsShadow = true;
                 l.ShadowRadius = 0.55f;
             });
+            mice[i].AddComponent<MouseGait>();
         }
     }
 }
