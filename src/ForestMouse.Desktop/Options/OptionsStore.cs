@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Settings;
 
 namespace ForestMouse.Desktop.Options;
 

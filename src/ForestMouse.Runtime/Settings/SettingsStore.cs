@@ -148,18 +148,7 @@ public sealed class SettingsStore
         }
     }
 
-    private void WriteAtomically(string path, string contents)
-    {
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(contents);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        BeforeReplace?.Invoke(temp);
-        File.Move(temp, path, overwrite: true);
-    }
+    private void WriteAtomically(string path, string contents) => AtomicFile.WriteAllText(path, contents, BeforeReplace);
 
     private string Serialize()
     {

@@ -1,6 +1,7 @@
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Settings;
 
 namespace ForestMouse.Desktop.Tests.Storage;
 

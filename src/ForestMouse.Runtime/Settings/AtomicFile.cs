@@ -1,11 +1,13 @@
 using System.Text;
 
-namespace ForestMouse.Desktop.Storage;
+namespace ForestMouse.Runtime.Settings;
 
 /// <summary>Replaces a file in one step: temp file beside it, flushed to disk, renamed over.</summary>
+/// <remarks>A crash at any moment leaves the old file or the new one, whole.</remarks>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string contents)
+    /// <param name="beforeReplace">Runs with the temp file's path just before the rename (tests fail here).</param>
+    public static void WriteAllText(string path, string contents, Action<string>? beforeReplace = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -15,6 +17,7 @@ public static class AtomicFile
             stream.Write(Encoding.UTF8.GetBytes(contents));
             stream.Flush(flushToDisk: true);
         }
+        beforeReplace?.Invoke(temp);
         File.Move(temp, path, overwrite: true);
     }
 }
