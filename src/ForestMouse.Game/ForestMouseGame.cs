@@ -64,4 +64,25 @@ public sealed class ForestMouseGame : IGame
         using var _ = runtime.Enter();
         return manager.PauseForFocusLoss();
     }
+
+    public void LayProgress(GameRuntime runtime, ProgressLayout layout)
+    {
+        if (layout.UnlockedLevel is { } open) runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, open);
+        if (layout.Coins is { } coins) runtime.Settings.SetInt(ProgressKeys.Points, coins);
+        if (layout.Level is { } level) runtime.Settings.SetInt(ProgressKeys.CurentLevel, level);
+    }
+
+    public string? SetProgress(GameRuntime runtime, string storedName, int value)
+    {
+        runtime.Settings.SetInt(storedName, value);
+        return null;
+    }
+
+    public string? SetProgress(GameRuntime runtime, string storedName, string value)
+    {
+        runtime.Settings.SetString(storedName, value);
+        return null;
+    }
+
+    public int CurrentLevel(GameRuntime runtime) => runtime.Settings.GetInt(ProgressKeys.CurentLevel);
 }

@@ -51,4 +51,23 @@ public interface IGame
     /// True when it paused.
     /// </summary>
     bool PauseForFocusLoss(GameRuntime runtime);
+
+    /// <summary>
+    /// When a run lays progress in before it plays (the monkey's returning player): each value
+    /// given goes through its stored key's accessor, with that key's range.
+    /// </summary>
+    void LayProgress(GameRuntime runtime, ProgressLayout layout);
+
+    /// <summary>
+    /// When a script's <c>set-int</c> / <c>set-string</c> step stores a value under the name the
+    /// progress file keeps it by ("Points", "game_language", ...). Null when it was stored; else why
+    /// not (no such key, a number where the key keeps text or the other way, out of range).
+    /// </summary>
+    string? SetProgress(GameRuntime runtime, string storedName, int value);
+
+    /// <inheritdoc cref="SetProgress(GameRuntime, string, int)"/>
+    string? SetProgress(GameRuntime runtime, string storedName, string value);
+
+    /// <summary>Any time: the level the play scene plays next (0 to <see cref="LevelCount"/> - 1).</summary>
+    int CurrentLevel(GameRuntime runtime);
 }

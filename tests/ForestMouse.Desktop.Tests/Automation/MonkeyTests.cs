@@ -298,5 +298,13 @@ public sealed class MonkeyTests : IDisposable
         public void SetLanguage(GameRuntime runtime, string language) { }
 
         public bool PauseForFocusLoss(GameRuntime runtime) => false;
+
+        public void LayProgress(GameRuntime runtime, ProgressLayout layout) { }
+
+        public string? SetProgress(GameRuntime runtime, string storedName, int value) => null;
+
+        public string? SetProgress(GameRuntime runtime, string storedName, string value) => null;
+
+        public int CurrentLevel(GameRuntime runtime) => 0;
     }
 }
