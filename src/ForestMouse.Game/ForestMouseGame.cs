@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 
@@ -24,7 +25,7 @@ public sealed class ForestMouseGame : IGame
     {
         ArgumentOutOfRangeException.ThrowIfNegative(level);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, LevelCount);
-        runtime.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        ProgressKeys.CurentLevel.Write(runtime, level);
         runtime.Scenes.LoadNow(GameManager.GamePlayScene);
     }
 
@@ -39,7 +40,7 @@ public sealed class ForestMouseGame : IGame
         using var _ = runtime.Enter();
         var language = runtime.FindObjectOfType<I18N>() is not null
             ? I18N.instance.gameLang
-            : I18N.StartLanguage(runtime.Settings, runtime.Device.SystemLanguage);
+            : I18N.StartLanguage(runtime, runtime.Device.SystemLanguage);
         return language == LanguageCode.CH ? "CH" : "EN";
     }
 
@@ -53,7 +54,7 @@ public sealed class ForestMouseGame : IGame
         if (runtime.FindObjectOfType<I18N>(includeInactive: true) is not null)
             I18N.instance.setLanguage(language);
         else
-            runtime.Settings.SetString(I18N.GAME_LANG, language);
+            ProgressKeys.GameLanguage.Write(runtime, language);
     }
 
     public bool PauseForFocusLoss(GameRuntime runtime)
@@ -65,24 +66,18 @@ public sealed class ForestMouseGame : IGame
         return manager.PauseForFocusLoss();
     }
 
+    /// <remarks>A value outside its key's range is held to it (and logged), as any write of the game is.</remarks>
     public void LayProgress(GameRuntime runtime, ProgressLayout layout)
     {
-        if (layout.UnlockedLevel is { } open) runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, open);
-        if (layout.Coins is { } coins) runtime.Settings.SetInt(ProgressKeys.Points, coins);
-        if (layout.Level is { } level) runtime.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        ArgumentNullException.ThrowIfNull(layout);
+        if (layout.UnlockedLevel is { } open) ProgressKeys.UnlockedLevel.Write(runtime, open);
+        if (layout.Coins is { } coins) ProgressKeys.Points.Write(runtime, coins);
+        if (layout.Level is { } level) ProgressKeys.CurentLevel.Write(runtime, level);
     }
 
-    public string? SetProgress(GameRuntime runtime, string storedName, int value)
-    {
-        runtime.Settings.SetInt(storedName, value);
-        return null;
-    }
+    public string? SetProgress(GameRuntime runtime, string storedName, int value) => ProgressKeys.Lay(runtime, storedName, value);
 
-    public string? SetProgress(GameRuntime runtime, string storedName, string value)
-    {
-        runtime.Settings.SetString(storedName, value);
-        return null;
-    }
+    public string? SetProgress(GameRuntime runtime, string storedName, string value) => ProgressKeys.Lay(runtime, storedName, value);
 
-    public int CurrentLevel(GameRuntime runtime) => runtime.Settings.GetInt(ProgressKeys.CurentLevel);
+    public int CurrentLevel(GameRuntime runtime) => ProgressKeys.CurentLevel.Read(runtime);
 }

@@ -1,4 +1,5 @@
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Navigation;
@@ -47,7 +48,7 @@ public sealed class AnimalAI : Behaviour
     private void GiveUp()
     {
         var gm = GameManager.Instance;
-        Runtime.Settings.SetInt(ProgressKeys.FollowPlayer, 0);
+        ProgressKeys.FollowPlayer.Write(Runtime, 0);
         Runtime.Log.Write("distance increased from 10");
         gm.EnemyFill.FillAmount = 1f;
         gm.EnemyFill.Owner.Parent?.Parent?.Parent?.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Navigation;
@@ -154,8 +155,7 @@ public sealed class Attack : Behaviour
 
     public void coinPrefsFun()
     {
-        var store = Runtime.Settings;
-        GameManager.Instance.GamePlayEarnings.Text = GameManager.Decimal(Coins.Add(store, 50));
+        GameManager.Instance.GamePlayEarnings.Text = GameManager.Decimal(ProgressKeys.Points.Add(Runtime, 50));
     }
 
     // ---- removal handlers, 5 s after a kill ----

@@ -1,5 +1,6 @@
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 
@@ -31,10 +32,8 @@ public sealed partial class GameManager
         AskVideo(() =>
         {
             Runtime.Log.Write("跳过本关卡");
-            var store = Runtime.Settings;
-            var level = store.GetInt(ProgressKeys.CurentLevel);
-            var unlocked = store.GetInt(ProgressKeys.UnlockedLevel);
-            if (level <= LastLevel - 1 && level <= unlocked) store.SetInt(ProgressKeys.UnlockedLevel, StoredProgress.Plus(unlocked, 1));
+            var level = ProgressKeys.CurentLevel.Read(Runtime);
+            if (level <= LastLevel - 1 && level <= ProgressKeys.UnlockedLevel.Read(Runtime)) ProgressKeys.UnlockedLevel.Add(Runtime, 1);
             LevelCompleteStuff();
         });
     }
@@ -64,8 +63,7 @@ public sealed partial class GameManager
         AskVideo(() =>
         {
             Runtime.Log.Write("金币 +2000");
-            var store = Runtime.Settings;
-            GamePlayEarnings.Text = Decimal(Coins.Add(store, 2000));
+            GamePlayEarnings.Text = Decimal(ProgressKeys.Points.Add(Runtime, 2000));
         });
     }
 
@@ -94,7 +92,7 @@ public sealed partial class GameManager
         AskVideo(() =>
         {
             Runtime.Log.Write("解锁新老鼠");
-            Runtime.Settings.SetInt(ProgressKeys.CarPricePrefix + Decimal(lockMouseIndex), 0);
+            ProgressKeys.CarPrice(lockMouseIndex).Write(Runtime, 0);
             CheckPlayerUnlock();
             ShowTip(UnlockTipCh, UnlockTipEn);
         });
@@ -134,7 +132,7 @@ public sealed partial class GameManager
     {
         foreach (var i in OfferedMice)
         {
-            if (Runtime.Settings.GetInt(ProgressKeys.CarPricePrefix + Decimal(i)) == 0) continue;
+            if (ProgressKeys.CarPrice(i).Read(Runtime) == 0) continue;
             Runtime.Log.Write("未解锁的老鼠：" + Decimal(i));
             lockMouseIndex = i;
             mouse_Reward1.SetActive(true);
@@ -149,15 +147,14 @@ public sealed partial class GameManager
 
     private void PayDoubleEarnings()
     {
-        var store = Runtime.Settings;
-        Coins.Add(store, 200);
+        var balance = ProgressKeys.Points.Add(Runtime, 200);
         var prefix = I18N.instance.gameLang switch
         {
             LanguageCode.CH => BonusEarningsCh,
             LanguageCode.EN => BonusEarningsEn,
             _ => null,
         };
-        if (prefix is not null) Earnings.Text = prefix + Decimal(store.GetInt(ProgressKeys.Points));
+        if (prefix is not null) Earnings.Text = prefix + Decimal(balance);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Scheduling;
 
@@ -102,11 +103,9 @@ public sealed partial class GameManager
 
     public void LevelCompletefunction()
     {
-        var store = Runtime.Settings;
-        if (!store.HasKey(ProgressKeys.Points)) store.SetInt(ProgressKeys.Points, 200);
-        Coins.Add(store, 200);
-        if (store.GetInt(ProgressKeys.CurentLevel) == store.GetInt(ProgressKeys.UnlockedLevel))
-            store.SetInt(ProgressKeys.UnlockedLevel, StoredProgress.Plus(store.GetInt(ProgressKeys.UnlockedLevel), 1));
+        if (!ProgressKeys.Points.Has(Runtime)) ProgressKeys.Points.Write(Runtime, 200);
+        ProgressKeys.Points.Add(Runtime, 200);
+        if (ProgressKeys.CurentLevel.Read(Runtime) == ProgressKeys.UnlockedLevel.Read(Runtime)) ProgressKeys.UnlockedLevel.Add(Runtime, 1);
         RateusStuff();
     }
 
@@ -114,10 +113,9 @@ public sealed partial class GameManager
 
     public void LevelCompleteStuff()
     {
-        var store = Runtime.Settings;
-        if (store.GetInt(ProgressKeys.CurentLevel) == LastLevel) nextbtn.SetActive(false);
+        if (ProgressKeys.CurentLevel.Read(Runtime) == LastLevel) nextbtn.SetActive(false);
         levelUpPanel.SetActive(true);
-        var points = Decimal(store.GetInt(ProgressKeys.Points));
+        var points = Decimal(ProgressKeys.Points.Read(Runtime));
         Earnings.Text = (I18N.instance.gameLang == LanguageCode.CH ? "你当前的金币: " : "Your Earnings: ") + points;
         GamePlayEarnings.Text = points;
         Time.TimeScale = 1f;
@@ -128,9 +126,8 @@ public sealed partial class GameManager
     public void Next()
     {
         CancelInvoke(nameof(Next));
-        var store = Runtime.Settings;
-        var level = store.GetInt(ProgressKeys.CurentLevel);
-        if (level <= LastLevel - 1) store.SetInt(ProgressKeys.CurentLevel, level + 1);
+        var level = ProgressKeys.CurentLevel.Read(Runtime);
+        if (level <= LastLevel - 1) ProgressKeys.CurentLevel.Write(Runtime, level + 1);
         Restart();
     }
 

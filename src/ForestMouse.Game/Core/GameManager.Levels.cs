@@ -1,4 +1,5 @@
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Game.Core;
@@ -54,7 +55,7 @@ public sealed partial class GameManager
         switch (level)
         {
             case 0:
-                Runtime.Settings.SetInt(ProgressKeys.Tutorial, 1);
+                ProgressKeys.Tutorial.Write(Runtime, 1);
                 jungle.SetActive(true);
                 break;
             case 1:

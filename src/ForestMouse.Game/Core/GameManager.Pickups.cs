@@ -1,4 +1,5 @@
 using ForestMouse.Game.Player;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Core;
@@ -25,8 +26,8 @@ public sealed partial class GameManager
                     myplayer.Position = housecave.Position;
                     myplayer.Rotation = housecave.Rotation;
                 }
-                var level = Runtime.Settings.GetInt(ProgressKeys.CurentLevel);
-                if (level < 1) Runtime.Settings.SetInt(ProgressKeys.CurentLevel, level + 1);
+                var level = ProgressKeys.CurentLevel.Read(Runtime);
+                if (level < 1) ProgressKeys.CurentLevel.Write(Runtime, level + 1);
                 Runtime.Time.TimeScale = 1f;
                 loading.SetActive(true);
                 Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);

@@ -1,3 +1,4 @@
+using ForestMouse.Game.Progress;
 namespace ForestMouse.Game.Core;
 
 public sealed partial class GameManager
@@ -18,7 +19,7 @@ public sealed partial class GameManager
     {
         RateUs2.SetActive(false);
         OpenStorePage();
-        Runtime.Settings.SetInt(ProgressKeys.RateUs, 1);
+        ProgressKeys.RateUs.Write(Runtime, 1);
         LevelCompleteStuff();
     }
 
@@ -32,7 +33,7 @@ public sealed partial class GameManager
     {
         RateUs3.SetActive(false);
         OpenStorePage();
-        Runtime.Settings.SetInt(ProgressKeys.RateUs, 1);
+        ProgressKeys.RateUs.Write(Runtime, 1);
         LevelCompleteStuff();
     }
 

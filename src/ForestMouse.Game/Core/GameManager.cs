@@ -1,4 +1,5 @@
 using System.Globalization;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
@@ -20,7 +21,7 @@ public sealed partial class GameManager : Behaviour
     public static GameManager Instance { get => _instance.Value!; set => _instance.Value = value; }
 
     /// <summary>Last level index; the levels are 0..LastLevel.</summary>
-    public const int LastLevel = 14;
+    public const int LastLevel = ProgressKeys.LastLevel;
 
     internal const string MissingObjectLine = "未找到指定对象，请添加后再试";
 
@@ -102,8 +103,8 @@ public sealed partial class GameManager : Behaviour
         maptarget = Runtime.FindObjectOfType<MinimapController>();
         Time.TimeScale = 1f;
         Instance = this;
-        currentLevel = StoredProgress.Level(Runtime.Settings, Runtime.Log);
-        StoredProgress.UnlockedLevel(Runtime.Settings, Runtime.Log);
+        currentLevel = ProgressKeys.CurentLevel.Read(Runtime);
+        ProgressKeys.UnlockedLevel.Read(Runtime);
     }
 
     protected override void BeforeFirstFrame()
@@ -118,7 +119,7 @@ public sealed partial class GameManager : Behaviour
             if (maptarget.Exists()) maptarget.SetPlayer(myplayer);
         }
 
-        GamePlayEarnings.Text = Decimal(StoredProgress.Coins(Runtime.Settings, Runtime.Log));
+        GamePlayEarnings.Text = Decimal(ProgressKeys.Points.Read(Runtime));
         questanim = QuestPanel.GetComponent<Animator>();
 
         var level = LevelObject(currentLevel);
@@ -164,10 +165,10 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     partial void OfferMouseUnlock();
 
-    /// <summary>The stored mouse; a stored index past the list is put right first (see <see cref="StoredProgress.Mouse"/>).</summary>
+    /// <summary>The stored mouse; a stored index past the list is put right first (see <see cref="StoredMouse.Read(GameRuntime, int)"/>).</summary>
     private SceneObject? ChosenMouse()
     {
-        var index = StoredProgress.Mouse(Runtime.Settings, Runtime.Log, players.Length);
+        var index = ProgressKeys.Cars.Read(Runtime, players.Length);
         if (index >= 0 && index < players.Length && players[index].Exists()) return players[index];
         Runtime.Log.Error($"{MissingObjectLine}: players/{index}");
         return players.Length > 0 && players[0].Exists() ? players[0] : null;

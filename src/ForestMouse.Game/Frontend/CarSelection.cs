@@ -1,6 +1,7 @@
 using System.Globalization;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
@@ -64,7 +65,7 @@ public sealed class CarSelection : Behaviour
     /// <summary>The mouse shown.</summary>
     public int ShownIndex => CarIndex;
 
-    private int Points => Runtime.Settings.GetInt(ProgressKeys.Points);
+    private int Points => ProgressKeys.Points.Read(Runtime);
 
     protected override void BeforeFirstFrame()
     {
@@ -72,10 +73,9 @@ public sealed class CarSelection : Behaviour
         audio?.Play();
         PlaceCamera(0);
 
-        var settings = Runtime.Settings;
-        if (!settings.HasKey(ProgressKeys.Points)) settings.SetInt(ProgressKeys.Points, StartingPoints);
-        if (!settings.HasKey(ProgressKeys.CarPrice(1)))
-            for (var i = 0; i < carprice.Length; i++) settings.SetInt(ProgressKeys.CarPrice(i), carprice[i]);
+        if (!ProgressKeys.Points.Has(Runtime)) ProgressKeys.Points.Write(Runtime, StartingPoints);
+        if (!ProgressKeys.CarPrice(1).Has(Runtime))
+            for (var i = 0; i < carprice.Length; i++) ProgressKeys.CarPrice(i).Write(Runtime, carprice[i]);
         ShowPoints();
 
         ChangeCars();
@@ -87,7 +87,7 @@ public sealed class CarSelection : Behaviour
 
     protected override void EveryFrame()
     {
-        if (developerKeys && Runtime.Input.GetKeyDown(Key.A)) Runtime.Settings.SetInt(ProgressKeys.Points, 10000);
+        if (developerKeys && Runtime.Input.GetKeyDown(Key.A)) ProgressKeys.Points.Write(Runtime, 10000);
     }
 
     public void RightBtn()
@@ -110,7 +110,7 @@ public sealed class CarSelection : Behaviour
     {
         if (!LockImg.Exists() || !LockImg.ActiveSelf)
         {
-            Runtime.Settings.SetInt(ProgressKeys.Cars, CarIndex);
+            ProgressKeys.Cars.Write(Runtime, CarIndex);
             Runtime.Scenes.Load(LevelSelectionScene);
             return;
         }
@@ -124,7 +124,7 @@ public sealed class CarSelection : Behaviour
                 bridge.openVideo(() =>
                 {
                     Runtime.Log.Write("解锁新的老鼠");
-                    Runtime.Settings.SetInt(ProgressKeys.CarPrice(index), 0);
+                    ProgressKeys.CarPrice(index).Write(Runtime, 0);
                     ChangeCars();
                     ShowShownCar();
                     Tip(UnlockedCh, UnlockedEn);
@@ -159,7 +159,7 @@ public sealed class CarSelection : Behaviour
         if (!Constant.instance.Exists()) return;
         Constant.instance.openVideo(() =>
         {
-            Coins.Add(Runtime.Settings, 200);
+            ProgressKeys.Points.Add(Runtime, 200);
             ShowPoints();
         });
     }
@@ -170,7 +170,7 @@ public sealed class CarSelection : Behaviour
         Constant.instance.openVideo(() =>
         {
             Runtime.Log.Write("金币 +2000");
-            Coins.Add(Runtime.Settings, 2000);
+            ProgressKeys.Points.Add(Runtime, 2000);
             ShowPoints();
         });
     }
@@ -189,7 +189,7 @@ public sealed class CarSelection : Behaviour
         ShowPoints();
         Runtime.Log.Write(Decimal(Points));
 
-        Currentcarprice = Runtime.Settings.GetInt(ProgressKeys.CarPrice(CarIndex));
+        Currentcarprice = ProgressKeys.CarPrice(CarIndex).Read(Runtime);
         if (Currentcarprice != 0)
         {
             SetActive(LockImg, true);
@@ -204,8 +204,8 @@ public sealed class CarSelection : Behaviour
 
     private void Buy()
     {
-        Runtime.Settings.SetInt(ProgressKeys.CarPrice(CarIndex), 0);
-        Coins.Add(Runtime.Settings, -Currentcarprice);
+        ProgressKeys.CarPrice(CarIndex).Write(Runtime, 0);
+        ProgressKeys.Points.Add(Runtime, -Currentcarprice);
         ChangeCars();
         ShowShownCar();
     }

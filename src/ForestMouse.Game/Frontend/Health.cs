@@ -1,4 +1,5 @@
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 
@@ -51,7 +52,7 @@ public sealed class Health : Behaviour
             }
             Invoke(nameof(DownHealth), NoticeSeconds);
         }
-        Runtime.Settings.SetString(ProgressKeys.Lang, channel == "overseas" ? "en" : "zh");
+        ProgressKeys.Lang.Write(Runtime, channel == "overseas" ? "en" : "zh");
     }
 
     public void DownHealth() => Runtime.Scenes.Load(SplashScene);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
@@ -27,7 +28,7 @@ public sealed class LevelSelectBtn : Behaviour
     /// <summary>The number label; the text of the child "Num" when not set.</summary>
     public TextLabel? buttonNum;
 
-    private int UnlockLevel => Runtime.Settings.GetInt(ProgressKeys.UnlockLevel, 1);
+    private int UnlockLevel => ProgressKeys.UnlockLevel.Read(Runtime);
 
     protected override void BeforeFirstFrame()
     {
@@ -39,7 +40,7 @@ public sealed class LevelSelectBtn : Behaviour
         if (levelName == 1)
         {
             if (lockImg.Exists()) lockImg.SetActive(false);
-            if (Runtime.Settings.GetInt(ProgressKeys.UnlockLevel, 1) == 0) Runtime.Settings.SetInt(ProgressKeys.UnlockLevel, 1);
+            if (UnlockLevel == 0) ProgressKeys.UnlockLevel.Write(Runtime, 1);
         }
         if (GetComponent<Button>() is { } button) button.AddListener(LoadSelectScene);
         else Runtime.Log.Error(GameManager.MissingObjectLine);
@@ -59,7 +60,7 @@ public sealed class LevelSelectBtn : Behaviour
         if (levelName <= unlocked)
         {
             Runtime.Scenes.Load(levelName.ToString(CultureInfo.InvariantCulture));
-            Runtime.Settings.SetInt(ProgressKeys.CurrentLevelNumber, levelName);
+            ProgressKeys.CurrentLevelNumber.Write(Runtime, levelName);
             return;
         }
         var bridge = Constant.instance;
@@ -73,7 +74,7 @@ public sealed class LevelSelectBtn : Behaviour
             bridge.openVideo(() =>
             {
                 Runtime.Log.Write("解锁新关卡");
-                Runtime.Settings.SetInt(ProgressKeys.UnlockLevel, level);
+                ProgressKeys.UnlockLevel.Write(Runtime, level);
             });
         }
         else

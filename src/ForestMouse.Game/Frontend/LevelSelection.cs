@@ -1,6 +1,7 @@
 using System.Globalization;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
@@ -32,7 +33,7 @@ public sealed class LevelSelection : Behaviour
     public TextLabel? mypoints;
     public AudioSource? audio;
 
-    private int Unlocked => Runtime.Settings.GetInt(ProgressKeys.UnlockedLevel);
+    private int Unlocked => ProgressKeys.UnlockedLevel.Read(Runtime);
 
     protected override void BeforeFirstFrame()
     {
@@ -54,8 +55,7 @@ public sealed class LevelSelection : Behaviour
                 Constant.instance.openVideo(() =>
                 {
                     Runtime.Log.Write("解锁新关卡");
-                    var opened = StoredProgress.Plus(Unlocked, 1);
-                    Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, opened);
+                    var opened = ProgressKeys.UnlockedLevel.Add(Runtime, 1);
                     OpenLocksUpTo(opened);
                     Tip(UnlockedCh, UnlockedEn);
                 });
@@ -67,7 +67,7 @@ public sealed class LevelSelection : Behaviour
             return;
         }
 
-        Runtime.Settings.SetInt(ProgressKeys.CurentLevel, lvl);
+        ProgressKeys.CurentLevel.Write(Runtime, lvl);
         if (playbtn.Exists()) playbtn.Interactable = true;
         var buttons = Buttons();
         if (buttons is null) return;
@@ -95,7 +95,7 @@ public sealed class LevelSelection : Behaviour
         Constant.instance.openVideo(() =>
         {
             Runtime.Log.Write("金币 +2000");
-            Coins.Add(Runtime.Settings, 2000);
+            ProgressKeys.Points.Add(Runtime, 2000);
             ShowPoints();
         });
     }
@@ -117,7 +117,7 @@ public sealed class LevelSelection : Behaviour
 
     private void ShowPoints()
     {
-        if (mypoints.Exists()) mypoints.Text = Runtime.Settings.GetInt(ProgressKeys.Points).ToString(CultureInfo.InvariantCulture);
+        if (mypoints.Exists()) mypoints.Text = ProgressKeys.Points.Read(Runtime).ToString(CultureInfo.InvariantCulture);
     }
 
     private static void Tip(string ch, string en)

@@ -1,9 +1,8 @@
 using System.Globalization;
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Device;
 using ForestMouse.Runtime.Resources;
-using ForestMouse.Runtime.Settings;
 
 namespace ForestMouse.Game.I18n;
 
@@ -14,7 +13,7 @@ namespace ForestMouse.Game.I18n;
 public sealed class I18N : Behaviour
 {
     /// <summary>Settings key of the active game language, "EN" or "CH".</summary>
-    public const string GAME_LANG = ProgressKeys.GameLanguage;
+    public const string GAME_LANG = ProgressKeys.GameLanguageName;
 
     private const LanguageCode _defaultLang = LanguageCode.EN;
 
@@ -108,22 +107,22 @@ public sealed class I18N : Behaviour
         }
 
         // A stored number that names no language reaches setLanguage, which says so and uses English.
-        setLanguage(Wanted(Runtime.Settings, Runtime.Device.SystemLanguage));
+        setLanguage(Wanted(Runtime, Runtime.Device.SystemLanguage));
     }
 
     /// <summary>
     /// The language a table starts with: the stored choice ("EN", "CH" or a language number),
     /// else the system's language; a text that names no language gives English. Asks, writes nothing.
     /// </summary>
-    public static LanguageCode StartLanguage(SettingsStore settings, SystemLanguage system)
+    public static LanguageCode StartLanguage(GameRuntime runtime, SystemLanguage system)
     {
-        var code = Wanted(settings, system);
+        var code = Wanted(runtime, system);
         return Enum.IsDefined(code) ? code : _defaultLang;
     }
 
-    private static LanguageCode Wanted(SettingsStore settings, SystemLanguage system)
+    private static LanguageCode Wanted(GameRuntime runtime, SystemLanguage system)
     {
-        var wanted = settings.HasKey(GAME_LANG) ? settings.GetString(GAME_LANG) : SystemLanguageName(system);
+        var wanted = ProgressKeys.GameLanguage.Has(runtime) ? ProgressKeys.GameLanguage.Read(runtime) : SystemLanguageName(system);
         return TryParse(wanted, out var code) ? code : _defaultLang;
     }
 
@@ -137,7 +136,7 @@ public sealed class I18N : Behaviour
             Runtime.Log.Error($"Language {code} not recognized! Using default language.");
         }
         _gameLang.Value = active;
-        Runtime.Settings.SetString(GAME_LANG, active.ToString());
+        ProgressKeys.GameLanguage.Write(Runtime, active.ToString());
 
         foreach (var listener in LanguageListeners.ToArray()) listener(active);
 

@@ -1,4 +1,4 @@
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 
@@ -52,10 +52,8 @@ public sealed class LocalizationManager
             var rt = GameRuntime.Current;
             var manager = new LocalizationManager(rt);
             _instance.Value = manager;
-            var settings = rt.Settings;
-            if (!settings.HasKey(ProgressKeys.Lang))
-                settings.SetString(ProgressKeys.Lang, ChannelLanguage(rt));
-            manager.setLang(settings.GetString(ProgressKeys.Lang));
+            if (!ProgressKeys.Lang.Has(rt)) ProgressKeys.Lang.Write(rt, ChannelLanguage(rt));
+            manager.setLang(ProgressKeys.Lang.Read(rt));
             return manager;
         }
     }
@@ -65,7 +63,7 @@ public sealed class LocalizationManager
     {
         ArgumentNullException.ThrowIfNull(lan);
         language = lan;
-        _runtime.Settings.SetString(ProgressKeys.Lang, lan);
+        ProgressKeys.Lang.Write(_runtime, lan);
     }
 
     /// <summary>The key's text in the publisher language; null when the table lacks the key.</summary>

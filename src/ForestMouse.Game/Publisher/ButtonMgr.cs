@@ -1,6 +1,6 @@
 using System.Globalization;
-using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 
@@ -122,10 +122,10 @@ public sealed class ButtonMgr : Behaviour
     /// <summary>Flips the publisher language between "zh" and "en"; the game language stays.</summary>
     public void changeLang()
     {
-        var next = Runtime.Settings.GetString(ProgressKeys.Lang) == LocalizationManager.chinese
+        var next = ProgressKeys.Lang.Read(Runtime) == LocalizationManager.chinese
             ? LocalizationManager.english
             : LocalizationManager.chinese;
-        Runtime.Settings.SetString(ProgressKeys.Lang, next);
+        ProgressKeys.Lang.Write(Runtime, next);
         LocalizationManager.GetInstance.setLang(next);
     }
 
@@ -133,7 +133,7 @@ public sealed class ButtonMgr : Behaviour
     public void Clean()
     {
         Runtime.Settings.DeleteAll();
-        Runtime.Settings.SetString(ProgressKeys.Lang, LocalizationManager.chinese);
+        ProgressKeys.Lang.Write(Runtime, LocalizationManager.chinese);
         LocalizationManager.GetInstance.setLang(LocalizationManager.chinese);
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
     }

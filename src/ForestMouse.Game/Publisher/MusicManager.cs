@@ -1,4 +1,4 @@
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Publisher;
@@ -14,12 +14,12 @@ public sealed class MusicManager : Behaviour
 
     protected override void Created()
     {
-        if (!Runtime.Settings.HasKey(ProgressKeys.Music)) Runtime.Settings.SetInt(ProgressKeys.Music, 1);
+        if (!ProgressKeys.Music.Has(Runtime)) ProgressKeys.Music.Write(Runtime, 1);
     }
 
     protected override void EveryFrame()
     {
-        switch (Runtime.Settings.GetInt(ProgressKeys.Music, 0))
+        switch (ProgressKeys.Music.Read(Runtime))
         {
             case 1:
                 Runtime.Audio.ListenerVolume = 1f;
@@ -33,7 +33,7 @@ public sealed class MusicManager : Behaviour
     }
 
     /// <summary>Bound to the switch's buttons: 1 on, 0 off.</summary>
-    public void setMusic(int num) => Runtime.Settings.SetInt(ProgressKeys.Music, num);
+    public void setMusic(int num) => ProgressKeys.Music.Write(Runtime, num);
 
     private void Show(bool on)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Player;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenery;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
@@ -121,7 +122,7 @@ public static class GamePlayFrame
     /// <summary>Levels that write no quest text keep this one, in the active language.</summary>
     private static void GiveSceneQuestText(GameRuntime rt, PlayScreenWidgets w)
     {
-        var level = rt.Settings.GetInt(ProgressKeys.CurentLevel);
+        var level = ProgressKeys.CurentLevel.Read(rt);
         if (GameManager.QuestTextFor(level, LanguageCode.EN) is not null) return;
         WidgetKit.Localise(w.QuestText, level == 0 ? PlayTexts.TutorialQuest : PlayTexts.TurtleQuest);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Levels;
 using ForestMouse.Game.Player;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenery;
 using ForestMouse.Runtime;
@@ -32,7 +33,7 @@ public static class GamePlayScene
         // Every level from its file; the way points are the ones of the level being played.
         var layouts = LevelBuilder.LoadAll(Path.Combine(rt.Resources.Root, LevelBuilder.Folder), scene.Levels.ChildCount);
         LevelBuilder.Build(rt, scene.Levels, layouts, ground);
-        var playing = Math.Clamp(rt.Settings.GetInt(ProgressKeys.CurentLevel), 0, layouts.Count - 1);
+        var playing = Math.Clamp(ProgressKeys.CurentLevel.Read(rt), 0, layouts.Count - 1);
         LevelBuilder.PlaceWayPoints(scene.WayPoints, layouts[playing], ground);
         ForestWorld.DressMice(scene.Players);
 

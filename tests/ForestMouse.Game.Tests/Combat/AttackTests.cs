@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Navigation;
 
@@ -39,7 +40,7 @@ public class AttackTests
         Assert.Null(foe.GetChild(0).GetComponent<EnemyAttack>());
         Assert.False(rig.Weapon.Attacked);
         Assert.False(rig.AttackButton.Interactable);
-        Assert.Equal(50, rig.Play.Int(ProgressKeys.Points));
+        Assert.Equal(50, rig.Play.Int(ProgressKeys.Points.Name));
         Assert.Equal("50", rig.Gm.GamePlayEarnings.Text);
     }
 
@@ -75,7 +76,7 @@ public class AttackTests
         Assert.True(rig.Weapon.frogdead);
         Assert.True(rig.Weapon.spiderdead);
         Assert.True(rig.Weapon.isSpiderDead);
-        Assert.Equal(100, rig.Play.Int(ProgressKeys.Points));
+        Assert.Equal(100, rig.Play.Int(ProgressKeys.Points.Name));
         // Only the target dies at once; the frog sinks while it goes on living.
         Assert.False(rig.IsDying(frog));
 
@@ -98,7 +99,7 @@ public class AttackTests
     public void Level_13_is_won_by_the_spider_and_the_lobster_in_either_order(string first, string second)
     {
         using var rig = new CombatRig().Animal(AnimalKind.Spider, Ahead, "Spider").Animal(AnimalKind.Lobster, Aside, "Lobster").Start(13);
-        rig.Play.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, 13);
+        rig.Play.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, 13);
         rig.MouseOn(first);
         while (!rig.IsDying(rig.Find(first))) rig.Strike();
         rig.Rt.StepSeconds(6f);
@@ -114,7 +115,7 @@ public class AttackTests
         Assert.True(rig.Gm.QuestPanel.GetChild(GameManager.LobsterDone).ActiveSelf);
         rig.Rt.StepSeconds(2.5f);
         Assert.True(rig.Gm.levelUpPanel.ActiveSelf);
-        Assert.Equal(14, rig.Play.Int(ProgressKeys.UnlockedLevel));
+        Assert.Equal(14, rig.Play.Int(ProgressKeys.UnlockedLevel.Name));
     }
 
     [Theory]
@@ -126,14 +127,14 @@ public class AttackTests
     public void A_kill_quest_completes_its_level(int level, AnimalKind kind, float after)
     {
         using var rig = new CombatRig().Animal(kind, Ahead, "Foe").Start(level);
-        rig.Play.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, level);
+        rig.Play.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, level);
         rig.MouseOn("Foe");
         while (!rig.IsDying(rig.Find("Foe"))) rig.Strike();
         rig.Rt.StepSeconds(after - 0.5f);
         Assert.False(rig.Gm.levelUpPanel.ActiveSelf);
         rig.Rt.StepSeconds(0.6f);
         Assert.True(rig.Gm.levelUpPanel.ActiveSelf);
-        Assert.Equal(level + 1, rig.Play.Int(ProgressKeys.UnlockedLevel));
+        Assert.Equal(level + 1, rig.Play.Int(ProgressKeys.UnlockedLevel.Name));
     }
 
     [Fact]
@@ -144,7 +145,7 @@ public class AttackTests
         while (!rig.IsDying(rig.Find("Foe"))) rig.Strike();
         rig.Rt.StepSeconds(10f);
         Assert.False(rig.Gm.levelUpPanel.ActiveSelf);
-        Assert.Equal(50, rig.Play.Int(ProgressKeys.Points));
+        Assert.Equal(50, rig.Play.Int(ProgressKeys.Points.Name));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Navigation;
@@ -25,7 +26,7 @@ public sealed class CombatRig : IDisposable
             var floor = rt.CreateObject("Floor");
             floor.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 1f, 400f));
-            var level = rt.Settings.GetInt(ProgressKeys.CurentLevel);
+            var level = rt.Settings.GetInt(ProgressKeys.CurentLevel.Name);
             var spawn = scene.Spawn(level).Position with { Y = 0f };
             foreach (var (kind, offset, name, more) in _animals)
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
 using ForestMouse.Runtime.Navigation;
@@ -132,7 +132,7 @@ public class EnemyTests
         Assert.Equal(AnimalAI.RoamSpeed, agent.Speed);
         Assert.Contains(ai.Target, rig.Gm.EnemyWayPoints);
         Assert.Equal(1, rig.Rt.Log.Count("distance increased from 10"));
-        Assert.Equal(0, rig.Play.Int(ProgressKeys.FollowPlayer));
+        Assert.Equal(0, rig.Play.Int(ProgressKeys.FollowPlayer.Name));
         Assert.False(rig.Screen.EnemyPanel.ActiveSelf);
     }
 

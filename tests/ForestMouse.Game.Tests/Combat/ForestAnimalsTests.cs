@@ -1,5 +1,6 @@
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
@@ -20,7 +21,7 @@ public sealed class ForestAnimalsTests : IDisposable
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true, RandomSeed = 3 });
         _entered = rt.Enter();
-        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
         GamePlayScene.Register(rt, 40);
         rt.Scenes.LoadNow(GamePlayScene.Name);
         rt.StepFrames(2);

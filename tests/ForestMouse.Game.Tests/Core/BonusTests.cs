@@ -1,6 +1,7 @@
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Testing;
 
 namespace ForestMouse.Game.Tests.Core;
@@ -35,7 +36,7 @@ public class BonusTests
     private static void Prepare(PlayRig rig)
     {
         var gm = rig.Manager;
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 100);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 100);
         rig.Runtime.Settings.SetInt(ProgressKeys.CarPricePrefix + "2", 5000);
         gm.CheckPlayerUnlock();
         gm.PlayerFill.FillAmount = 0.1f;
@@ -45,7 +46,7 @@ public class BonusTests
     private static bool Granted(PlayRig rig, string bonus)
     {
         var gm = rig.Manager;
-        var points = rig.Int(ProgressKeys.Points);
+        var points = rig.Int(ProgressKeys.Points.Name);
         return bonus switch
         {
             nameof(GameManager.SkipYes) => gm.levelUpPanel.ActiveSelf,
@@ -89,7 +90,7 @@ public class BonusTests
         rig.Runtime.StepSeconds(5f);     // the host never says the video was watched
 
         Assert.False(Granted(rig, bonus));
-        Assert.Equal(100, rig.Int(ProgressKeys.Points));
+        Assert.Equal(100, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal((time, volume), (rig.TimeScale, rig.Volume));
     }
 
@@ -111,10 +112,10 @@ public class BonusTests
     public void A_coin_bonus_on_a_balance_near_the_limit_saturates_instead_of_wrapping(string bonus)
     {
         using var rig = Level(5);
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, int.MaxValue - 10);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, int.MaxValue - 10);
         typeof(GameManager).GetMethod(bonus)!.Invoke(rig.Manager, null);
         Watched(rig);
-        Assert.Equal(int.MaxValue, rig.Int(ProgressKeys.Points));
+        Assert.Equal(int.MaxValue, rig.Int(ProgressKeys.Points.Name));
     }
 
     [Fact]
@@ -124,7 +125,7 @@ public class BonusTests
         rig.Manager.FreeAddMoney();
         Assert.Equal(0, rig.Host.CountOf("openVideo"));
         Watched(rig);
-        Assert.Equal(0, rig.Int(ProgressKeys.Points));
+        Assert.Equal(0, rig.Int(ProgressKeys.Points.Name));
     }
 
     [Theory]
@@ -218,13 +219,13 @@ public class BonusTests
     [InlineData(5, int.MaxValue, int.MaxValue)] // a damaged file's limit: held there, not wrapped below 0
     public void A_skip_unlocks_one_more_level_up_to_the_last(int level, int unlocked, int after)
     {
-        using var rig = Level(level, before: r => r.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, unlocked));
-        var points = rig.Int(ProgressKeys.Points);
+        using var rig = Level(level, before: r => r.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, unlocked));
+        var points = rig.Int(ProgressKeys.Points.Name);
         rig.Manager.SkipOpen();
         rig.Manager.SkipYes();
         Watched(rig);
-        Assert.Equal(after, rig.Int(ProgressKeys.UnlockedLevel));
-        Assert.Equal(points, rig.Int(ProgressKeys.Points));      // skipping pays nothing
+        Assert.Equal(after, rig.Int(ProgressKeys.UnlockedLevel.Name));
+        Assert.Equal(points, rig.Int(ProgressKeys.Points.Name));      // skipping pays nothing
         Assert.True(rig.Manager.levelUpPanel.ActiveSelf);
         Assert.True(rig.Manager.skipPanel.ActiveSelf);           // left open until the next scene,
         var canvas = rig.Manager.skipPanel.Parent!.Children.ToList();
@@ -238,13 +239,13 @@ public class BonusTests
     public void Double_rewards_on_level_14_pay_and_replay_level_14()
     {
         using var rig = Level(14);
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 1000);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 1000);
         rig.Manager.DoubleRewards();
         Watched(rig);
-        Assert.Equal(1200, rig.Int(ProgressKeys.Points));
+        Assert.Equal(1200, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal("Your Earnings: 1200", rig.Manager.Earnings.Text);
         rig.Seconds(2.6f);
-        Assert.Equal(14, rig.Int(ProgressKeys.CurentLevel));
+        Assert.Equal(14, rig.Int(ProgressKeys.CurentLevel.Name));
         Assert.Equal(14, rig.Manager.currentLevel);              // the play scene loaded afresh
         Assert.False(rig.Manager.levelUpPanel.ActiveSelf);
     }

@@ -1,4 +1,4 @@
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Tests.Core;
@@ -19,16 +19,16 @@ public sealed class DamagedProgressTests
         using var rig = new PlayRig().Start(stored);
 
         Assert.Equal(played, rig.Manager.currentLevel);
-        Assert.Equal(played, rig.Int(ProgressKeys.CurentLevel)); // stored back, so Next and completion count from it
+        Assert.Equal(played, rig.Int(ProgressKeys.CurentLevel.Name)); // stored back, so Next and completion count from it
         Assert.True(rig.Scene.Level(played).ActiveSelf);
         Assert.Equal(rig.Scene.Spawn(played).Position, rig.Manager.myplayer!.Position);
-        Assert.Single(LinesAbout(rig, ProgressKeys.CurentLevel));
+        Assert.Single(LinesAbout(rig, ProgressKeys.CurentLevel.Name));
 
         rig.Step();
         rig.Manager.Restart();
         rig.Seconds(3f);
         Assert.Equal(played, rig.Manager.currentLevel);
-        Assert.Single(LinesAbout(rig, ProgressKeys.CurentLevel)); // the value was put right once
+        Assert.Single(LinesAbout(rig, ProgressKeys.CurentLevel.Name)); // the value was put right once
     }
 
     [Theory]
@@ -37,13 +37,13 @@ public sealed class DamagedProgressTests
     public void A_negative_unlocked_level_opens_level_0_again(int stored)
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, stored);
+        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, stored);
         rig.Start(0);
 
-        Assert.Equal(0, rig.Int(ProgressKeys.UnlockedLevel));
-        Assert.Single(LinesAbout(rig, ProgressKeys.UnlockedLevel));
+        Assert.Equal(0, rig.Int(ProgressKeys.UnlockedLevel.Name));
+        Assert.Single(LinesAbout(rig, ProgressKeys.UnlockedLevel.Name));
         rig.Manager.LevelCompletefunction();
-        Assert.Equal(1, rig.Int(ProgressKeys.UnlockedLevel)); // finishing level 0 opens level 1, as on a fresh install
+        Assert.Equal(1, rig.Int(ProgressKeys.UnlockedLevel.Name)); // finishing level 0 opens level 1, as on a fresh install
     }
 
     [Theory]
@@ -53,26 +53,26 @@ public sealed class DamagedProgressTests
     public void A_stored_mouse_past_the_list_plays_the_nearest_owned_mouse_and_says_so_once(int stored, int played)
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Cars, stored);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Cars.Name, stored);
         rig.Start(2);
 
         Assert.Same(rig.Scene.Players[played], rig.Manager.myplayer);
         Assert.True(rig.Manager.myplayer!.ActiveSelf);
-        Assert.Equal(played, rig.Int(ProgressKeys.Cars));
-        Assert.Single(LinesAbout(rig, ProgressKeys.Cars));
+        Assert.Equal(played, rig.Int(ProgressKeys.Cars.Name));
+        Assert.Single(LinesAbout(rig, ProgressKeys.Cars.Name));
     }
 
     [Fact]
     public void A_stored_mouse_past_the_list_whose_nearest_mouse_is_locked_plays_mouse_0()
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Cars, 42);
-        rig.Runtime.Settings.SetInt(ProgressKeys.CarPrice(3), 1500);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Cars.Name, 42);
+        rig.Runtime.Settings.SetInt(ProgressKeys.CarPrice(3).Name, 1500);
         rig.Start(2);
 
         Assert.Same(rig.Scene.Players[0], rig.Manager.myplayer);
-        Assert.Equal(0, rig.Int(ProgressKeys.Cars));
-        Assert.Single(LinesAbout(rig, ProgressKeys.Cars));
+        Assert.Equal(0, rig.Int(ProgressKeys.Cars.Name));
+        Assert.Single(LinesAbout(rig, ProgressKeys.Cars.Name));
     }
 
     [Theory]
@@ -81,12 +81,12 @@ public sealed class DamagedProgressTests
     public void A_negative_coin_balance_shows_and_stores_0_and_says_so_once(int stored)
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, stored);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, stored);
         rig.Start(3);
 
         Assert.Equal("0", rig.Manager.GamePlayEarnings.Text);
-        Assert.Equal(0, rig.Int(ProgressKeys.Points));
-        Assert.Single(LinesAbout(rig, ProgressKeys.Points));
+        Assert.Equal(0, rig.Int(ProgressKeys.Points.Name));
+        Assert.Single(LinesAbout(rig, ProgressKeys.Points.Name));
     }
 
     [Theory]
@@ -96,12 +96,12 @@ public sealed class DamagedProgressTests
     public void The_level_reward_saturates_instead_of_wrapping(int balance, int after)
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, balance);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, balance);
         rig.Start(3);
 
         rig.Manager.LevelCompletefunction();
 
-        Assert.Equal(after, rig.Int(ProgressKeys.Points));
+        Assert.Equal(after, rig.Int(ProgressKeys.Points.Name));
     }
 
     [Theory]
@@ -113,10 +113,10 @@ public sealed class DamagedProgressTests
     public void Coin_changes_stay_between_0_and_the_32_bit_limit(int balance, int change, int after)
     {
         var rt = new GameRuntime();
-        rt.Settings.SetInt(ProgressKeys.Points, balance);
+        rt.Settings.SetInt(ProgressKeys.Points.Name, balance);
 
-        Coins.Add(rt.Settings, change);
+        ProgressKeys.Points.Add(rt, change);
 
-        Assert.Equal(after, rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(after, rt.Settings.GetInt(ProgressKeys.Points.Name));
     }
 }

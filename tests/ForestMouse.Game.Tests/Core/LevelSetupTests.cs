@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 
@@ -76,8 +77,8 @@ public sealed class LevelSetupTests
 
         Assert.Equal(played == 4 ? 0.05f : 1f, gm.PlayerFill.FillAmount);
         Assert.Equal(played != 14, gm.skipbtn.ActiveSelf);
-        Assert.Equal(played == 0, rig.Runtime.Settings.HasKey(ProgressKeys.Tutorial));
-        if (played == 0) Assert.Equal(1, rig.Int(ProgressKeys.Tutorial));
+        Assert.Equal(played == 0, rig.Runtime.Settings.HasKey(ProgressKeys.Tutorial.Name));
+        if (played == 0) Assert.Equal(1, rig.Int(ProgressKeys.Tutorial.Name));
 
         Assert.True(gm.questout);
         Assert.True(gm.questanim!.GetBool("questout"));
@@ -99,7 +100,7 @@ public sealed class LevelSetupTests
         using var rig = new PlayRig().Start(3);
         var gm = rig.Manager;
 
-        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.Points));
+        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.Points.Name));
         Assert.Same(rig.Scene.Players[0], gm.myplayer);
         Assert.True(gm.myplayer!.ActiveSelf);
         Assert.All(rig.Scene.Players.Skip(1), p => Assert.False(p.ActiveSelf));
@@ -115,8 +116,8 @@ public sealed class LevelSetupTests
     public void The_stored_mouse_and_coins_are_used()
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Cars, 2);
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 1234);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Cars.Name, 2);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 1234);
         rig.Start(6);
 
         Assert.Same(rig.Scene.Players[2], rig.Manager.myplayer);
@@ -129,7 +130,7 @@ public sealed class LevelSetupTests
     public void A_stored_mouse_that_the_scene_lacks_falls_back_to_the_nearest_owned_mouse()
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Cars, 9);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Cars.Name, 9);
         rig.Start(2);
 
         Assert.Same(rig.Scene.Players[3], rig.Manager.myplayer);
@@ -146,7 +147,7 @@ public sealed class LevelSetupTests
 
         Assert.Equal(7, rig.Manager.currentLevel);
         Assert.Equal(1f, rig.TimeScale);
-        rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel, 2);
+        rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel.Name, 2);
         rig.Step();
         Assert.Equal(7, rig.Manager.currentLevel);
         Assert.True(rig.Scene.Level(7).ActiveSelf);
@@ -166,7 +167,7 @@ public sealed class LevelSetupTests
                 mouse.AddComponent<FakeControls>();
             }
         });
-        rig.Runtime.Settings.SetInt(ProgressKeys.Cars, 1);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Cars.Name, 1);
         rig.Runtime.Scenes.LoadNow("Game Play");
         rig.Step();
         var gm = GameManager.Instance;

@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
@@ -62,8 +63,8 @@ public sealed class PlayRig : IDisposable
     /// <summary>Stores the level and the language, then builds the play scene; its first frame has not run yet.</summary>
     public PlayRig Load(int level, LanguageCode language = LanguageCode.EN)
     {
-        Runtime.Settings.SetInt(ProgressKeys.CurentLevel, level);
-        Runtime.Settings.SetString(ProgressKeys.GameLanguage, language.ToString());
+        Runtime.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
+        Runtime.Settings.SetString(ProgressKeys.GameLanguage.Name, language.ToString());
         Runtime.Scenes.LoadNow(GameManager.GamePlayScene);
         I18N.instance.setLanguage(language);
         return this;

@@ -1,6 +1,6 @@
-using ForestMouse.Game.Core;
 using ForestMouse.Game.Frontend;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
@@ -29,8 +29,8 @@ public class CarSelectionTests
         using var rig = Open();
         var screen = rig.Get<CarSelection>();
 
-        Assert.Equal(CarSelection.StartingPoints, rig.Int(ProgressKeys.Points));
-        for (var i = 0; i < 4; i++) Assert.Equal(CarSelectionScene.Prices[i], rig.Int(ProgressKeys.CarPrice(i)));
+        Assert.Equal(CarSelection.StartingPoints, rig.Int(ProgressKeys.Points.Name));
+        for (var i = 0; i < 4; i++) Assert.Equal(CarSelectionScene.Prices[i], rig.Int(ProgressKeys.CarPrice(i).Name));
         Assert.Equal("5", rig.Text($"{Canvas}/Coins/mypoints"));
         Assert.Equal("Owned", Price(rig));
         Assert.False(Locked(rig));
@@ -48,15 +48,15 @@ public class CarSelectionTests
     {
         using var rig = Open(rt =>
         {
-            rt.Settings.SetInt(ProgressKeys.Points, 42);
-            rt.Settings.SetInt(ProgressKeys.CarPrice(0), 0);
-            rt.Settings.SetInt(ProgressKeys.CarPrice(1), 0);
-            rt.Settings.SetInt(ProgressKeys.CarPrice(2), 999);
+            rt.Settings.SetInt(ProgressKeys.Points.Name, 42);
+            rt.Settings.SetInt(ProgressKeys.CarPrice(0).Name, 0);
+            rt.Settings.SetInt(ProgressKeys.CarPrice(1).Name, 0);
+            rt.Settings.SetInt(ProgressKeys.CarPrice(2).Name, 999);
         });
-        Assert.Equal(42, rig.Int(ProgressKeys.Points));
-        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(1)));
-        Assert.Equal(999, rig.Int(ProgressKeys.CarPrice(2)));
-        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.CarPrice(3)));
+        Assert.Equal(42, rig.Int(ProgressKeys.Points.Name));
+        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(1).Name));
+        Assert.Equal(999, rig.Int(ProgressKeys.CarPrice(2).Name));
+        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.CarPrice(3).Name));
     }
 
     [Fact]
@@ -100,47 +100,47 @@ public class CarSelectionTests
     [InlineData(149, 149, false)]
     public void Choosing_a_locked_mouse_buys_it_with_exactly_its_price_but_not_one_coin_short(int coins, int left, bool bought)
     {
-        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points, coins), reward: false);
+        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points.Name, coins), reward: false);
         rig.Click($"{Canvas}/Rightbtn");
         rig.Host.Clear();
 
         rig.Click($"{Canvas}/Select");
 
-        Assert.Equal(left, rig.Int(ProgressKeys.Points));
-        Assert.Equal(bought ? 0 : 150, rig.Int(ProgressKeys.CarPrice(1)));
+        Assert.Equal(left, rig.Int(ProgressKeys.Points.Name));
+        Assert.Equal(bought ? 0 : 150, rig.Int(ProgressKeys.CarPrice(1).Name));
         Assert.Equal(!bought, Locked(rig));
         Assert.Equal(bought ? "Owned" : "150", Price(rig));
         Assert.Equal(left.ToString(), rig.Text($"{Canvas}/Coins/mypoints"));
         Assert.Equal(new[] { bought ? CarSelection.UnlockedEn : CarSelection.ShortEn }, rig.Tips);
         Assert.Equal(0, rig.Host.CountOf("openVideo"));
         Assert.Equal(CarSelectionScene.Name, rig.Scene); // a bought mouse needs a second press
-        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.Cars));
+        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.Cars.Name));
 
         if (!bought) return;
         rig.Click($"{Canvas}/Select");
         rig.Step();
-        Assert.Equal(1, rig.Int(ProgressKeys.Cars));
+        Assert.Equal(1, rig.Int(ProgressKeys.Cars.Name));
         Assert.Equal(LevelSelectionScene.Name, rig.Scene);
     }
 
     [Fact]
     public void Short_of_coins_with_videos_offered_a_watched_video_unlocks_the_mouse_and_keeps_the_coins()
     {
-        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points, 20), language: LanguageCode.CH);
+        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points.Name, 20), language: LanguageCode.CH);
         rig.Click($"{Canvas}/Rightbtn");
         rig.Click($"{Canvas}/Rightbtn");
         rig.VideosComplete = false;
         rig.Click($"{Canvas}/Select");
         Assert.Equal(1, rig.Host.CountOf("openVideo"));
-        Assert.Equal(600, rig.Int(ProgressKeys.CarPrice(2))); // not watched: nothing changes
+        Assert.Equal(600, rig.Int(ProgressKeys.CarPrice(2).Name)); // not watched: nothing changes
         Assert.Empty(rig.Tips);
 
         rig.VideosComplete = true;
         rig.Click($"{Canvas}/Select");
         rig.Step();
 
-        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(2)));
-        Assert.Equal(20, rig.Int(ProgressKeys.Points));
+        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(2).Name));
+        Assert.Equal(20, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal(CarSelection.OwnedCh, Price(rig));
         Assert.Equal(new[] { CarSelection.UnlockedCh }, rig.Tips);
         Assert.Contains("解锁新的老鼠", rig.Runtime.Log.Lines);
@@ -150,7 +150,7 @@ public class CarSelectionTests
     [Fact]
     public void The_purchase_question_buys_or_opens_the_short_panel_and_closes_either_way()
     {
-        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points, 100), reward: false);
+        using var rig = Open(rt => rt.Settings.SetInt(ProgressKeys.Points.Name, 100), reward: false);
         var screen = rig.Get<CarSelection>();
         rig.Click($"{Canvas}/Rightbtn");
         rig.Click($"{Canvas}/PriceTag");
@@ -158,15 +158,15 @@ public class CarSelectionTests
         rig.Click($"{Canvas}/buypanel/Card/Yes");
         Assert.False(screen.buypanel.ActiveSelf);
         Assert.True(screen.NotEnoughPoints!.ActiveSelf);
-        Assert.Equal(150, rig.Int(ProgressKeys.CarPrice(1)));
+        Assert.Equal(150, rig.Int(ProgressKeys.CarPrice(1).Name));
         rig.Click($"{Canvas}/NotEnoughPoints/Card/Ok");
         Assert.False(screen.NotEnoughPoints.ActiveSelf);
 
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 160);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 160);
         rig.Click($"{Canvas}/PriceTag");
         rig.Click($"{Canvas}/buypanel/Card/Yes");
-        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(1)));
-        Assert.Equal(10, rig.Int(ProgressKeys.Points));
+        Assert.Equal(0, rig.Int(ProgressKeys.CarPrice(1).Name));
+        Assert.Equal(10, rig.Int(ProgressKeys.Points.Name));
         Assert.Empty(rig.Tips); // the panel shows no tip
         rig.Click($"{Canvas}/PriceTag");
         Assert.False(screen.buypanel.ActiveSelf); // an owned mouse has nothing to buy
@@ -181,13 +181,13 @@ public class CarSelectionTests
         var screen = rig.Get<CarSelection>();
         screen.FreeStars();
         rig.Step();
-        Assert.Equal(afterStars, rig.Int(ProgressKeys.Points));
+        Assert.Equal(afterStars, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal(afterStars.ToString(), rig.Text($"{Canvas}/Coins/mypoints"));
         Assert.Contains("FreeStars", rig.Runtime.Log.Lines);
 
         screen.FreeAddMoney();
         rig.Step();
-        Assert.Equal(afterMoney, rig.Int(ProgressKeys.Points));
+        Assert.Equal(afterMoney, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal(reward, rig.Runtime.Log.Lines.Contains("金币 +2000"));
         Assert.Equal(reward, rig.Object($"{Canvas}/FreeAddMoney").ActiveSelf); // no dead offer on screen
     }
@@ -200,7 +200,7 @@ public class CarSelectionTests
         using var rig = Open(developerKeys: developerKeys);
         rig.Runtime.Input.TapKey(Key.A);
         rig.Step();
-        Assert.Equal(coins, rig.Int(ProgressKeys.Points));
+        Assert.Equal(coins, rig.Int(ProgressKeys.Points.Name));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
@@ -57,7 +58,7 @@ public sealed class FrontRig : IDisposable
     /// <summary>Loads a scene at once and runs its first frame.</summary>
     public FrontRig Open(string scene, LanguageCode language = LanguageCode.EN)
     {
-        Runtime.Settings.SetString(ProgressKeys.GameLanguage, language.ToString());
+        Runtime.Settings.SetString(ProgressKeys.GameLanguage.Name, language.ToString());
         Runtime.Scenes.LoadNow(scene);
         Step();
         return this;

@@ -1,6 +1,7 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Frontend;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime.Ui;
@@ -14,7 +15,7 @@ public class LevelSelectionTests
     private static FrontRig Open(int? unlocked = null, bool reward = true, LanguageCode language = LanguageCode.EN)
     {
         var rig = new FrontRig(reward: reward);
-        if (unlocked is { } u) rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, u);
+        if (unlocked is { } u) rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, u);
         rig.Open(LevelSelectionScene.Name, language);
         return rig;
     }
@@ -37,7 +38,7 @@ public class LevelSelectionTests
 
         rig.Click(Tile(0));
 
-        Assert.Equal(0, rig.Int(ProgressKeys.CurentLevel));
+        Assert.Equal(0, rig.Int(ProgressKeys.CurentLevel.Name));
         Assert.True(screen.playbtn.Interactable);
         Assert.Equal(1, Markers(rig));
         rig.Click($"{Canvas}/Play");
@@ -50,14 +51,14 @@ public class LevelSelectionTests
     {
         using var rig = Open(unlocked: 3);
         var screen = rig.Get<LevelSelection>();
-        rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel, 2);
+        rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel.Name, 2);
 
         rig.Click(Tile(7));
         rig.Step();
 
-        Assert.Equal(4, rig.Int(ProgressKeys.UnlockedLevel));
+        Assert.Equal(4, rig.Int(ProgressKeys.UnlockedLevel.Name));
         Assert.Equal(Enumerable.Range(0, 15).Select(i => i > 4), Locks(screen));
-        Assert.Equal(2, rig.Int(ProgressKeys.CurentLevel));
+        Assert.Equal(2, rig.Int(ProgressKeys.CurentLevel.Name));
         Assert.Equal(0, Markers(rig));
         Assert.False(screen.playbtn!.Interactable);
         Assert.Equal(new[] { LevelSelection.UnlockedEn }, rig.Tips);
@@ -74,8 +75,8 @@ public class LevelSelectionTests
         rig.Click(Tile(5));
         Assert.Equal(new[] { tip }, rig.Tips);
         Assert.Equal(0, rig.Host.CountOf("openVideo"));
-        Assert.Equal(1, rig.Int(ProgressKeys.UnlockedLevel));
-        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.CurentLevel));
+        Assert.Equal(1, rig.Int(ProgressKeys.UnlockedLevel.Name));
+        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.CurentLevel.Name));
         Assert.False(screen.playbtn!.Interactable);
     }
 
@@ -88,7 +89,7 @@ public class LevelSelectionTests
             rig.Click(Tile(level));
             Assert.Equal(1, Markers(rig));
             Assert.True(rig.Object(Tile(level) + "/Marker").ActiveSelf);
-            Assert.Equal(level, rig.Int(ProgressKeys.CurentLevel));
+            Assert.Equal(level, rig.Int(ProgressKeys.CurentLevel.Name));
         }
     }
 
@@ -99,7 +100,7 @@ public class LevelSelectionTests
         var screen = rig.Get<LevelSelection>();
         Assert.All(screen.locks, l => Assert.False(l.ActiveSelf));
         rig.Click(Tile(14));
-        Assert.Equal(14, rig.Int(ProgressKeys.CurentLevel));
+        Assert.Equal(14, rig.Int(ProgressKeys.CurentLevel.Name));
     }
 
     [Fact]
@@ -107,10 +108,10 @@ public class LevelSelectionTests
     {
         using var rig = Open();
         var screen = rig.Get<LevelSelection>();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 7);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 7);
         rig.Click($"{Canvas}/FreeAddMoney");
         rig.Step();
-        Assert.Equal(2007, rig.Int(ProgressKeys.Points));
+        Assert.Equal(2007, rig.Int(ProgressKeys.Points.Name));
         Assert.Equal("2007", screen.mypoints!.Text);
         rig.Click($"{Canvas}/Back");
         Assert.Equal(CarSelectionScene.Name, rig.Scene);
@@ -119,7 +120,7 @@ public class LevelSelectionTests
         var plainScreen = plain.Get<LevelSelection>();
         plainScreen.FreeAddMoney();
         plain.Step();
-        Assert.Equal(0, plain.Int(ProgressKeys.Points));
+        Assert.Equal(0, plain.Int(ProgressKeys.Points.Name));
         Assert.False(plain.Object($"{Canvas}/FreeAddMoney").ActiveSelf);
     }
 }
@@ -146,8 +147,8 @@ public class LevelSelectBtnTests
                 button.AddComponent<LevelSelectBtn>(b => b.levelName = n);
             }
         });
-        if (unlockLevel is { } u) rig.Runtime.Settings.SetInt(ProgressKeys.UnlockLevel, u);
-        rig.Runtime.Settings.SetString(ProgressKeys.Lang, lang);
+        if (unlockLevel is { } u) rig.Runtime.Settings.SetInt(ProgressKeys.UnlockLevel.Name, u);
+        rig.Runtime.Settings.SetString(ProgressKeys.Lang.Name, lang);
         rig.Open("Publisher Levels");
         return rig;
     }
@@ -167,20 +168,20 @@ public class LevelSelectBtnTests
         Assert.False(Locked(buttons[1]));
         Assert.Equal("1", buttons[1].buttonNum!.Text);
         Assert.Equal("3", buttons[3].Owner.Find("Num")!.GetComponent<TextLabel>()!.Text);
-        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.UnlockLevel));
+        Assert.False(rig.Runtime.Settings.HasKey(ProgressKeys.UnlockLevel.Name));
         Assert.True(Locked(buttons[2]) && Locked(buttons[3]));
 
         Assert.True(buttons[1].GetComponent<Button>()!.Click());
         rig.Step();
         Assert.Equal("1", rig.Scene);
-        Assert.Equal(1, rig.Int(ProgressKeys.CurrentLevelNumber));
+        Assert.Equal(1, rig.Int(ProgressKeys.CurrentLevelNumber.Name));
     }
 
     [Fact]
     public void A_stored_0_is_put_right_to_1_by_the_level_1_button()
     {
         using var rig = Open(reward: true, unlockLevel: 0);
-        Assert.Equal(1, rig.Int(ProgressKeys.UnlockLevel));
+        Assert.Equal(1, rig.Int(ProgressKeys.UnlockLevel.Name));
     }
 
     [Theory]
@@ -207,7 +208,7 @@ public class LevelSelectBtnTests
         buttons[2].GetComponent<Button>()!.Click();
         Assert.Equal(1, rig.Host.CountOf("openVideo"));
         rig.Runtime.Step(0.001f); // the reward arrives between frames; no physics step yet
-        Assert.Equal(2, rig.Int(ProgressKeys.UnlockLevel));
+        Assert.Equal(2, rig.Int(ProgressKeys.UnlockLevel.Name));
         Assert.Equal("Publisher Levels", rig.Scene); // not loaded: a second click loads it
         rig.Runtime.Step(0.02f);
         Assert.False(Locked(buttons[2]));
@@ -216,7 +217,7 @@ public class LevelSelectBtnTests
         buttons[2].GetComponent<Button>()!.Click();
         rig.Step();
         Assert.Equal("2", rig.Scene);
-        Assert.Equal(2, rig.Int(ProgressKeys.CurrentLevelNumber));
+        Assert.Equal(2, rig.Int(ProgressKeys.CurrentLevelNumber.Name));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using ForestMouse.Game.Core;
 using ForestMouse.Game.Frontend;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
@@ -21,13 +21,13 @@ public class StartupChainTests
         string channel, bool shown, bool? ov, bool? hwiaa, string storedBefore, string lang)
     {
         using var rig = new FrontRig(channel);
-        rig.Runtime.Settings.SetString(ProgressKeys.Lang, storedBefore);
+        rig.Runtime.Settings.SetString(ProgressKeys.Lang.Name, storedBefore);
         rig.Runtime.Scenes.LoadNow(HealthScene.Name);
         var notice = rig.Object("HealthCanvas/HealthPanel");
         var (ovBefore, hwiaaBefore) = (notice.Find("ov")!.ActiveSelf, notice.Find("hwiaa")!.ActiveSelf);
         rig.Step();
 
-        Assert.Equal(lang, rig.Runtime.Settings.GetString(ProgressKeys.Lang));
+        Assert.Equal(lang, rig.Runtime.Settings.GetString(ProgressKeys.Lang.Name));
         if (!shown)
         {
             Assert.Equal(SplashScene.Name, rig.Scene); // loaded at once: by the end of the first frame
@@ -171,7 +171,7 @@ public class StartupChainTests
         rig.Click("SelectionCanvas/Select"); // mouse 0 is owned
         rig.Step();
         Assert.Equal(LevelSelectionScene.Name, rig.Scene);
-        Assert.Equal(0, rig.Int(ProgressKeys.Cars));
+        Assert.Equal(0, rig.Int(ProgressKeys.Cars.Name));
         rig.Click("LevelCanvas/Back");
         rig.Step();
         Assert.Equal(CarSelectionScene.Name, rig.Scene);

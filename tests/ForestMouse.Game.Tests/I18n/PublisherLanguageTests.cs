@@ -1,5 +1,5 @@
-using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Device;
@@ -32,7 +32,7 @@ public sealed class PublisherLanguageTests : IDisposable
 
     private void WriteTable(string text) => System.IO.File.WriteAllText(Path.Combine(_assets, "My", "lang.txt"), text);
 
-    private string? Lang => _rt.Settings.HasKey(ProgressKeys.Lang) ? _rt.Settings.GetString(ProgressKeys.Lang) : null;
+    private string? Lang => _rt.Settings.HasKey(ProgressKeys.Lang.Name) ? _rt.Settings.GetString(ProgressKeys.Lang.Name) : null;
 
     /// <summary>A scene with the bridge on <paramref name="channel"/>, the language table and what <paramref name="build"/> adds; one frame run.</summary>
     private void Scene(string channel, Action<GameRuntime>? build = null, bool withMgr = false)
@@ -114,7 +114,7 @@ public sealed class PublisherLanguageTests : IDisposable
     [Fact]
     public void A_stored_publisher_language_wins_over_the_channel()
     {
-        _rt.Settings.SetString(ProgressKeys.Lang, "zh");
+        _rt.Settings.SetString(ProgressKeys.Lang.Name, "zh");
         Scene("overseas");
 
         Assert.Equal("zh", LocalizationManager.GetInstance.language);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Player;
+using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
 using ForestMouse.Runtime.Ui;
@@ -83,7 +84,7 @@ public class PickupTests
         Assert.Equal("4/3", Counter(rig.Gm, 2));
         Assert.Equal(4, rig.Mouse.Berrycount);
         rig.Rt.StepSeconds(2f);
-        Assert.Equal(600, rig.Rt.Settings.GetInt(ProgressKeys.Points)); // two completions: 200 + 200, then + 200
+        Assert.Equal(600, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name)); // two completions: 200 + 200, then + 200
         Assert.True(rig.Gm.levelUpPanel.ActiveSelf);
     }
 
@@ -104,12 +105,12 @@ public class PickupTests
         Collect(spawn);
         Collect(spawn + Aside);
         rig.Rt.StepSeconds(2f);
-        Assert.False(rig.Rt.Settings.HasKey(ProgressKeys.Points)); // 2 strawberries and 1 nut: no goal yet
+        Assert.False(rig.Rt.Settings.HasKey(ProgressKeys.Points.Name)); // 2 strawberries and 1 nut: no goal yet
 
         Collect(spawn + Aside); // 2 and 2: the level-10 goal
         Collect(spawn);         // a third strawberry: both goals hold, two completions
         rig.Rt.StepSeconds(2f);
-        Assert.Equal(800, rig.Rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(800, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name));
         Assert.Equal("3/2", Counter(rig.Gm, 2));
         Assert.Equal("2/2", Counter(rig.Gm, 3));
     }
@@ -193,11 +194,11 @@ public class PickupTests
 
         rig.MoveTo(rig.SpawnOf(3) + Piece(12));
         Assert.Equal(1, rig.Rt.Log.Count("13 ho gaye"));
-        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name));
 
         rig.MoveTo(rig.SpawnOf(3) + Piece(13));
         Assert.Equal(2, rig.Rt.Log.Count("13 ho gaye"));
-        Assert.Equal(600, rig.Rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(600, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name));
     }
 
     [Fact]
@@ -214,7 +215,7 @@ public class PickupTests
         }
         Assert.Contains("13", rig.Rt.Log.Lines);
         rig.Rt.StepSeconds(1f);
-        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name));
     }
 
     [Fact]
@@ -239,12 +240,12 @@ public class PickupTests
     {
         using var rig = new MouseRig().Volume("House", "house", r => r.SpawnOf(0)).Start(0);
         Assert.False(rig.Gm.myplayer.Exists()); // the mouse went in
-        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points));
+        Assert.Equal(400, rig.Rt.Settings.GetInt(ProgressKeys.Points.Name));
         Assert.True(Usable(rig.Gm.homeButton));
         var first = rig.Gm;
 
         rig.Play.Screen.HomeButton.Click();
-        Assert.Equal(1, rig.Rt.Settings.GetInt(ProgressKeys.CurentLevel));
+        Assert.Equal(1, rig.Rt.Settings.GetInt(ProgressKeys.CurentLevel.Name));
         Assert.True(first.loading.ActiveSelf);
         Assert.True(first.Cave.ActiveSelf);
         rig.Rt.StepFrames(2);
@@ -257,7 +258,7 @@ public class PickupTests
     {
         using var rig = new MouseRig().Volume("House", "house", r => r.SpawnOf(3)).Start(3);
         Assert.True(rig.Gm.myplayer.Exists());
-        Assert.False(rig.Rt.Settings.HasKey(ProgressKeys.Points));
+        Assert.False(rig.Rt.Settings.HasKey(ProgressKeys.Points.Name));
         Assert.Equal("House", rig.Mouse.housecolinfo!.Owner.Name);
         var first = rig.Gm;
         rig.Gm.HomeBtn();

@@ -1,6 +1,6 @@
 using System.Numerics;
-using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
@@ -148,12 +148,12 @@ public sealed class PublisherButtonTests : IDisposable
     public void ChangeLang_flips_the_publisher_language_and_leaves_the_game_language(string? stored, string expected)
     {
         Menu("hw", build: rt => rt.CreateObject("I18NMgr").AddComponent<I18N>());
-        if (stored is not null) _rt.Settings.SetString(ProgressKeys.Lang, stored);
+        if (stored is not null) _rt.Settings.SetString(ProgressKeys.Lang.Name, stored);
         I18N.instance.setLanguage(LanguageCode.EN);
 
         Button(BTN.LANG).GetComponent<ButtonMgr>()!.changeLang();
 
-        Assert.Equal(expected, _rt.Settings.GetString(ProgressKeys.Lang));
+        Assert.Equal(expected, _rt.Settings.GetString(ProgressKeys.Lang.Name));
         Assert.Equal(expected, LocalizationManager.GetInstance.language);
         Assert.Equal(LanguageCode.EN, I18N.Language);
     }
@@ -162,17 +162,17 @@ public sealed class PublisherButtonTests : IDisposable
     public void Clean_forgets_everything_starts_over_in_chinese_and_reloads_the_scene()
     {
         Menu("hwiaa");
-        _rt.Settings.SetInt(ProgressKeys.Points, 900);
-        _rt.Settings.SetInt(ProgressKeys.CarPrice(1), 0);
-        _rt.Settings.SetString(ProgressKeys.GameLanguage, "EN");
+        _rt.Settings.SetInt(ProgressKeys.Points.Name, 900);
+        _rt.Settings.SetInt(ProgressKeys.CarPrice(1).Name, 0);
+        _rt.Settings.SetString(ProgressKeys.GameLanguage.Name, "EN");
         LocalizationManager.GetInstance.setLang("en");
         var before = Button(BTN.Clean);
 
         before.GetComponent<ButtonMgr>()!.Clean();
         _rt.Step(1f / 60f);
 
-        Assert.Equal(new[] { ProgressKeys.Lang }, _rt.Settings.Strings.Keys.Concat(_rt.Settings.Ints.Keys).Where(k => k != ProgressKeys.Music));
-        Assert.Equal("zh", _rt.Settings.GetString(ProgressKeys.Lang));
+        Assert.Equal(new[] { ProgressKeys.Lang.Name }, _rt.Settings.Strings.Keys.Concat(_rt.Settings.Ints.Keys).Where(k => k != ProgressKeys.Music.Name));
+        Assert.Equal("zh", _rt.Settings.GetString(ProgressKeys.Lang.Name));
         Assert.Equal("zh", LocalizationManager.GetInstance.language);
         Assert.Equal(2, _builds);
         Assert.False(before.Exists());
@@ -204,14 +204,14 @@ public sealed class PublisherButtonTests : IDisposable
     {
         var music = Switch();
 
-        Assert.Equal(1, _rt.Settings.GetInt(ProgressKeys.Music, -1));
+        Assert.Equal(1, _rt.Settings.GetInt(ProgressKeys.Music.Name, -1));
         Assert.Equal((1f, true, false), Look(music));
     }
 
     [Fact]
     public void The_switch_decides_the_volume_every_frame_and_ignores_other_values()
     {
-        _rt.Settings.SetInt(ProgressKeys.Music, 0);
+        _rt.Settings.SetInt(ProgressKeys.Music.Name, 0);
         var music = Switch();
         Assert.Equal((0f, false, true), Look(music));
 
@@ -223,7 +223,7 @@ public sealed class PublisherButtonTests : IDisposable
         music.setMusic(2);
         _rt.Audio.ListenerVolume = 0.3f;
         _rt.Step(1f / 60f);
-        Assert.Equal(2, _rt.Settings.GetInt(ProgressKeys.Music));
+        Assert.Equal(2, _rt.Settings.GetInt(ProgressKeys.Music.Name));
         Assert.Equal((0.3f, true, false), Look(music));
 
         music.setMusic(0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Player;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
@@ -19,7 +20,7 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
         _entered = rt.Enter();
-        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
         GamePlayScene.Register(rt, trees);
         rt.Scenes.LoadNow(GamePlayScene.Name);
         rt.StepFrames(120);

@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
@@ -101,7 +102,7 @@ public sealed class LevelFlowTests
     public void Health_above_0_4_completes_level_4_after_2_s_and_below_0_4_shows_the_red_overlay(int level, float health, bool completes, bool overlay)
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 10);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 10);
         rig.Start(level);
         var gm = rig.Manager;
 
@@ -114,9 +115,9 @@ public sealed class LevelFlowTests
                 Assert.Equal(completes, gm.playerInDanger);
             })
             .Wait("1.9 s", 1.9f)
-            .Check("no coins yet", () => Assert.Equal(10, rig.Int(ProgressKeys.Points)))
+            .Check("no coins yet", () => Assert.Equal(10, rig.Int(ProgressKeys.Points.Name)))
             .Wait("0.2 s more", 0.2f)
-            .Check("paid when completed", () => Assert.Equal(completes ? 210 : 10, rig.Int(ProgressKeys.Points)))
+            .Check("paid when completed", () => Assert.Equal(completes ? 210 : 10, rig.Int(ProgressKeys.Points.Name)))
             .Wait("0.3 s more", 0.3f)
             .Check("the level-complete panel and the overlay", () =>
             {
@@ -129,7 +130,7 @@ public sealed class LevelFlowTests
     public void Level_4_starts_with_the_overlay_on_and_its_goal_fires_once_per_run()
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 0);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 0);
         rig.Start(4);
         var gm = rig.Manager;
 
@@ -139,7 +140,7 @@ public sealed class LevelFlowTests
             .Wait("3 s", 3f)
             .Check("paid once, overlay off", () =>
             {
-                Assert.Equal(200, rig.Int(ProgressKeys.Points));
+                Assert.Equal(200, rig.Int(ProgressKeys.Points.Name));
                 Assert.False(gm.AttackedredImg2.Owner.ActiveSelf);
             })
             .Step("health at 0.1", () => gm.PlayerFill.FillAmount = 0.1f)
@@ -147,7 +148,7 @@ public sealed class LevelFlowTests
             .Check("the overlay is back", () => Assert.True(gm.AttackedredImg2.Owner.ActiveSelf))
             .Step("health full", () => gm.PlayerFill.FillAmount = 1f)
             .Wait("3 s", 3f)
-            .Check("not paid again", () => Assert.Equal(200, rig.Int(ProgressKeys.Points)));
+            .Check("not paid again", () => Assert.Equal(200, rig.Int(ProgressKeys.Points.Name)));
     }
 
     [Fact]
@@ -204,16 +205,16 @@ public sealed class LevelFlowTests
         int? points, int level, int unlocked, int pointsAfter, int unlockedAfter)
     {
         using var rig = new PlayRig();
-        if (points is { } p) rig.Runtime.Settings.SetInt(ProgressKeys.Points, p);
-        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, unlocked);
+        if (points is { } p) rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, p);
+        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, unlocked);
         rig.Start(level);
 
         rig.Scenario()
             .Step("complete the level", rig.Manager.LevelCompletefunction)
             .Check("paid and unlocked, the panel not yet shown", () =>
             {
-                Assert.Equal(pointsAfter, rig.Int(ProgressKeys.Points));
-                Assert.Equal(unlockedAfter, rig.Int(ProgressKeys.UnlockedLevel));
+                Assert.Equal(pointsAfter, rig.Int(ProgressKeys.Points.Name));
+                Assert.Equal(unlockedAfter, rig.Int(ProgressKeys.UnlockedLevel.Name));
                 Assert.False(rig.Manager.levelUpPanel.ActiveSelf);
             })
             .Wait("0.2 s", 0.2f)
@@ -226,8 +227,8 @@ public sealed class LevelFlowTests
     public void A_second_completion_pays_again_but_unlocks_nothing_more()
     {
         using var rig = new PlayRig();
-        rig.Runtime.Settings.SetInt(ProgressKeys.Points, 100);
-        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel, 3);
+        rig.Runtime.Settings.SetInt(ProgressKeys.Points.Name, 100);
+        rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, 3);
         rig.Start(3);
 
         rig.Scenario()
@@ -237,8 +238,8 @@ public sealed class LevelFlowTests
             .Wait("1 s", 1f)
             .Check("paid twice, unlocked once, reported each time", () =>
             {
-                Assert.Equal(500, rig.Int(ProgressKeys.Points));
-                Assert.Equal(4, rig.Int(ProgressKeys.UnlockedLevel));
+                Assert.Equal(500, rig.Int(ProgressKeys.Points.Name));
+                Assert.Equal(4, rig.Int(ProgressKeys.UnlockedLevel.Name));
                 Assert.Equal(new[] { 4, 7, 7 }, rig.States);
                 Assert.Equal("500", rig.Manager.GamePlayEarnings.Text);
             });
@@ -275,7 +276,7 @@ public sealed class LevelFlowTests
             .Step("the level-complete panel", first.LevelCompleteStuff)
             .Check("the next button shows but on the last level", () => Assert.Equal(level != 14, first.nextbtn.ActiveSelf))
             .Step("next", first.Next)
-            .Check("the next level is stored", () => Assert.Equal(next, rig.Int(ProgressKeys.CurentLevel)))
+            .Check("the next level is stored", () => Assert.Equal(next, rig.Int(ProgressKeys.CurentLevel.Name)))
             .Wait("the loading wait", 2.6f)
             .Check("a new level controller runs the next level", () =>
             {
@@ -295,7 +296,7 @@ public sealed class LevelFlowTests
             .Step("next in 1 s", () => rig.Manager.Invoke(nameof(GameManager.Next), 1f))
             .Step("next now", rig.Manager.Next)
             .Wait("3 s", 3f)
-            .Check("one level on, not two", () => Assert.Equal(6, rig.Int(ProgressKeys.CurentLevel)));
+            .Check("one level on, not two", () => Assert.Equal(6, rig.Int(ProgressKeys.CurentLevel.Name)));
     }
 
     [Fact]
@@ -418,7 +419,7 @@ public sealed class LevelFlowTests
                 foreach (var name in new[] { "RateUs1", "RateUs2", "RateUs3" })
                     Assert.Equal(name == opens, Panels[name](gm).ActiveSelf);
                 Assert.Equal(rates ? new[] { PlayRig.StorePage } : Array.Empty<string>(), rig.Runtime.Device.OpenedAddresses);
-                Assert.Equal(rates ? 1 : 0, rig.Int(ProgressKeys.RateUs));
+                Assert.Equal(rates ? 1 : 0, rig.Int(ProgressKeys.RateUs.Name));
                 Assert.Equal(completes, gm.levelUpPanel.ActiveSelf);
             });
     }
@@ -438,7 +439,7 @@ public sealed class LevelFlowTests
             {
                 Assert.Empty(rig.Runtime.Device.OpenedAddresses);
                 Assert.Contains(rig.Runtime.Log.Entries, e => e.Level == LogLevel.Warning);
-                Assert.Equal(1, rig.Int(ProgressKeys.RateUs));
+                Assert.Equal(1, rig.Int(ProgressKeys.RateUs.Name));
                 Assert.True(rig.Manager.levelUpPanel.ActiveSelf);
             });
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Physics;
@@ -11,7 +12,7 @@ public class ForestNavigationTests
     private static (GameRuntime Rt, GamePlayObjects Scene) Forest(int level = 3)
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
         GamePlayObjects scene = null!;
         rt.Scenes.Register(GameManager.GamePlayScene, r => scene = GamePlayScene.Build(r, trees: 60));
         rt.Scenes.LoadNow(GameManager.GamePlayScene);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
-using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenery;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
@@ -37,7 +37,7 @@ public class GoalFinderTests
                 var floor = rt.CreateObject("Floor");
                 floor.Position = new Vector3(0f, -0.5f, 0f);
                 floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(600f, 1f, 600f));
-                var levelIndex = rt.Settings.GetInt(ProgressKeys.CurentLevel);
+                var levelIndex = rt.Settings.GetInt(ProgressKeys.CurentLevel.Name);
                 var level = scene.Level(levelIndex);
                 var spawn = scene.Spawn(levelIndex).Position with { Y = 0f };
                 if (row)

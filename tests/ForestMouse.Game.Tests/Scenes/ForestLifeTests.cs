@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenery;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
@@ -20,7 +21,7 @@ public sealed class ForestLifeTests : IDisposable
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true, RandomSeed = 11 });
         _entered = rt.Enter();
-        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
         GamePlayScene.Register(rt, trees);
         rt.Scenes.LoadNow(GamePlayScene.Name);
         rt.StepFrames(60);

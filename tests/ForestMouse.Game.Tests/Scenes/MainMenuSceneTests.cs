@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
@@ -17,8 +18,8 @@ public sealed class MainMenuSceneTests : IDisposable
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
         _entered = rt.Enter();
-        rt.Settings.SetInt(ProgressKeys.CurentLevel, level);
-        rt.Settings.SetString(ProgressKeys.GameLanguage, language.ToString());
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, level);
+        rt.Settings.SetString(ProgressKeys.GameLanguage.Name, language.ToString());
         rt.Scenes.Register(GameManager.GamePlayScene, r => _play = GamePlayScene.Build(r, trees: 10));
         MainMenuScene.Register(rt, trees: 10);
         rt.Scenes.Register(CarSelectionScene.Name, r => CarSelectionScene.Build(r, trees: 10));
@@ -71,7 +72,7 @@ public sealed class MainMenuSceneTests : IDisposable
         rt.StepSeconds(0.3f);
 
         Assert.Equal(CarSelectionScene.Name, rt.Scenes.ActiveSceneName);
-        Assert.Equal(level, rt.Settings.GetInt(ProgressKeys.CurentLevel));
+        Assert.Equal(level, rt.Settings.GetInt(ProgressKeys.CurentLevel.Name));
         Assert.False(rt.FindObject(MainMenuScene.CanvasName).Exists());
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
@@ -75,7 +76,7 @@ public sealed class PlayScreenTests
         w.ChineseButton.Click();
 
         Assert.Equal(LanguageCode.CH, I18N.Language);
-        Assert.Equal("CH", rig.Runtime.Settings.GetString(ProgressKeys.GameLanguage));
+        Assert.Equal("CH", rig.Runtime.Settings.GetString(ProgressKeys.GameLanguage.Name));
         Assert.Equal("语言", w.OptionsCard.Find("LanguageTitle")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("攻击", w.AttackButton.Owner.Find("Caption")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("找到并消灭青蛙", rig.Manager.questText.Text);
@@ -158,22 +159,22 @@ public sealed class PlayScreenTests
         { nameof(PlayScreenWidgets.HelpButton), null, r => r.Manager.tutorials.ActiveSelf && r.TimeScale == 0f },
         { nameof(PlayScreenWidgets.SkipButton), null, r => r.Manager.skipPanel.ActiveSelf && r.TimeScale == 0.001f },
         { nameof(PlayScreenWidgets.ResumeButton), "PausePanel", r => !r.Manager.PausePanel.ActiveSelf && r.Runtime.Log.Contains("继续游戏") },
-        { nameof(PlayScreenWidgets.PauseRestartButton), "PausePanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel) == 3 },
+        { nameof(PlayScreenWidgets.PauseRestartButton), "PausePanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3 },
         { nameof(PlayScreenWidgets.PauseMenuButton), "PausePanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
         { nameof(PlayScreenWidgets.GameOverRestartButton), "gameoverpanel", r => r.Manager.loading.ActiveSelf },
         { nameof(PlayScreenWidgets.GameOverMenuButton), "gameoverpanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
-        { nameof(PlayScreenWidgets.NextButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel) == 4 },
-        { nameof(PlayScreenWidgets.LevelUpRestartButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel) == 3 },
+        { nameof(PlayScreenWidgets.NextButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 4 },
+        { nameof(PlayScreenWidgets.LevelUpRestartButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3 },
         { nameof(PlayScreenWidgets.LevelUpMenuButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
         { nameof(PlayScreenWidgets.TutorialCloseButton), "tutorials", r => !r.Manager.tutorials.ActiveSelf && r.Runtime.Log.Contains("关闭帮助界面") },
         { nameof(PlayScreenWidgets.SkipNoButton), "skipPanel", r => !r.Manager.skipPanel.ActiveSelf && r.TimeScale == 1f },
         { nameof(PlayScreenWidgets.ExtraTimeNoButton), "ExtraTimePanel", r => !r.Manager.ExtraTimePanel.ActiveSelf && r.Manager.gameoverpanel.ActiveSelf },
         { nameof(PlayScreenWidgets.RateUs1YesButton), "RateUs1", r => r.Manager.RateUs2.ActiveSelf },
         { nameof(PlayScreenWidgets.RateUs1NoButton), "RateUs1", r => r.Manager.RateUs3.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs2YesButton), "RateUs2", r => r.Int(ProgressKeys.RateUs) == 1 && r.Manager.levelUpPanel.ActiveSelf },
+        { nameof(PlayScreenWidgets.RateUs2YesButton), "RateUs2", r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf },
         { nameof(PlayScreenWidgets.RateUs2NoButton), "RateUs2", r => r.Manager.RateUs3.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs3YesButton), "RateUs3", r => r.Int(ProgressKeys.RateUs) == 1 && r.Manager.levelUpPanel.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs3NoButton), "RateUs3", r => r.Int(ProgressKeys.RateUs) == 0 && r.Manager.levelUpPanel.ActiveSelf },
+        { nameof(PlayScreenWidgets.RateUs3YesButton), "RateUs3", r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf },
+        { nameof(PlayScreenWidgets.RateUs3NoButton), "RateUs3", r => r.Int(ProgressKeys.RateUs.Name) == 0 && r.Manager.levelUpPanel.ActiveSelf },
     };
 
     [Theory]
