@@ -1,5 +1,6 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
@@ -139,5 +140,82 @@ public sealed class ForestMouseGameTests : IDisposable
         _rt.Scenes.LoadNow(GameManager.MainMenuScene);
         Assert.False(_game.PauseForFocusLoss(_rt));
         Assert.Equal(1f, _rt.Time.TimeScale);
+    }
+
+    // ---- progress laid in ----
+
+    [Theory]
+    [InlineData("Points", 200, null)]
+    [InlineData("CurentLevel", 14, null)]
+    [InlineData("UnlockedLevel", 99, null)] // every level open
+    [InlineData("CarPrice3", 0, null)]
+    [InlineData("CurentLevel", 15, "\"CurentLevel\" keeps 0..14; 15 is outside")]
+    [InlineData("Points", -1, "\"Points\" keeps 0 and up; -1 is outside")]
+    [InlineData("lang", 1, "\"lang\" keeps a text, not a number")]
+    [InlineData("Filler", 3, "no progress is kept under \"Filler\"; the keys are \"Points\", \"CurentLevel\", \"UnlockedLevel\", \"Cars\", \"tutorial\", \"RateUs\", \"FollowPlayer\", \"music\", \"lang\", \"game_language\", \"UnlockLevel\", \"Current_Level\" and \"CarPrice\" + a mouse index")]
+    [InlineData("curentlevel", 1, "no progress is kept under \"curentlevel\"")]
+    public void A_number_is_stored_under_its_key_or_refused_with_the_reason(string key, int value, string? refused)
+    {
+        var reason = _game.SetProgress(_rt, key, value);
+
+        if (refused is null)
+        {
+            Assert.Null(reason);
+            Assert.Equal(value, _rt.Settings.GetInt(key));
+        }
+        else
+        {
+            Assert.NotNull(reason);
+            Assert.StartsWith(refused, reason, StringComparison.Ordinal);
+            Assert.False(_rt.Settings.HasKey(key));
+        }
+    }
+
+    [Theory]
+    [InlineData("game_language", "CH", null)]
+    [InlineData("lang", "en", null)]
+    [InlineData("Points", "200", "\"Points\" keeps a number (0 and up), not a text")]
+    [InlineData("Nickname", "Pip", "no progress is kept under \"Nickname\"")]
+    public void A_text_is_stored_under_its_key_or_refused_with_the_reason(string key, string value, string? refused)
+    {
+        var reason = _game.SetProgress(_rt, key, value);
+
+        if (refused is null)
+        {
+            Assert.Null(reason);
+            Assert.Equal(value, _rt.Settings.GetString(key));
+        }
+        else
+        {
+            Assert.NotNull(reason);
+            Assert.StartsWith(refused, reason, StringComparison.Ordinal);
+            Assert.False(_rt.Settings.HasKey(key));
+        }
+    }
+
+    [Fact]
+    public void Laid_in_progress_goes_through_each_keys_range_and_a_value_left_out_stays()
+    {
+        _rt.Settings.SetInt(ProgressKeys.Points.Name, 70);
+        _game.LayProgress(_rt, new ProgressLayout { UnlockedLevel = 20, Level = 30 });
+
+        Assert.Equal(20, _rt.Settings.GetInt(ProgressKeys.UnlockedLevel.Name));
+        Assert.Equal(14, _rt.Settings.GetInt(ProgressKeys.CurentLevel.Name)); // held to the last level
+        Assert.Equal(70, _rt.Settings.GetInt(ProgressKeys.Points.Name));
+
+        _game.LayProgress(_rt, new ProgressLayout { Coins = -5 });
+        Assert.Equal(0, _rt.Settings.GetInt(ProgressKeys.Points.Name));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(6, 6)]
+    [InlineData(99, 14)]
+    [InlineData(-2, 0)]
+    public void The_current_level_is_read_as_the_play_scene_reads_it(int? stored, int level)
+    {
+        if (stored is { } value) _rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, value);
+        Assert.Equal(level, _game.CurrentLevel(_rt));
+        if (stored is not null) Assert.Equal(level, _rt.Settings.GetInt(ProgressKeys.CurentLevel.Name)); // put right once
     }
 }
