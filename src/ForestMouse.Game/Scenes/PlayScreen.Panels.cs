@@ -1,9 +1,9 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
-
 using static ForestMouse.Game.Scenes.ScreenPalette;
 using static ForestMouse.Game.Scenes.WidgetKit;
 
@@ -54,7 +54,7 @@ public static partial class PlayScreen
         w.PauseCard = card;
         w.ResumeButton = CardButton(rt, card, "Resume", 120, Leaf, "play", PlayTexts.Resume);
         // The pause key closes the pause panel again (the panel is above the pause button).
-        w.ResumeButton.Binding = "pause";
+        w.ResumeButton.Binding = PlayerActions.Pause;
         w.PauseRestartButton = CardButton(rt, card, "Restart", 196, Amber, "run", PlayTexts.Restart);
         w.PauseMenuButton = CardButton(rt, card, "Menu", 272, Sky, "home", PlayTexts.Menu);
         w.OptionsButton = CardButton(rt, card, "Options", 348, Stone, "settings", PlayTexts.Settings);

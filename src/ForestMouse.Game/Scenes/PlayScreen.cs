@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 
@@ -189,8 +190,8 @@ public static partial class PlayScreen
 
     private static void BuildTopButtons(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
     {
-        w.PauseButton = RoundButton(rt, canvas, "PauseButton", Anchor.TopRight, new Vector2(-50, 46), 68, Sky, "pause", "pause", null);
-        w.QuestButton = RoundButton(rt, canvas, "QuestButton", Anchor.TopRight, new Vector2(-130, 46), 60, Gold, "quest", "quest", null);
+        w.PauseButton = RoundButton(rt, canvas, "PauseButton", Anchor.TopRight, new Vector2(-50, 46), 68, Sky, "pause", PlayerActions.Pause, null);
+        w.QuestButton = RoundButton(rt, canvas, "QuestButton", Anchor.TopRight, new Vector2(-130, 46), 60, Gold, "quest", PlayerActions.Quest, null);
 
         w.HelpButton = RoundButton(rt, canvas, "HelpButton", Anchor.TopRight, new Vector2(-204, 46), 60, Leaf, null, null, null);
         Label(rt, w.HelpButton.Owner, "Mark", "?", Anchor.Center, Vector2.Zero, new Vector2(50, 50), 34, Rgba.White);
@@ -217,9 +218,9 @@ public static partial class PlayScreen
         w.AttackGlow = Node(rt, "AttackGlow", canvas, Anchor.BottomRight, new Vector2(-130, -140), new Vector2(184, 184));
         Box(w.AttackGlow, new Rgba(1f, 0.86f, 0.3f, 0.55f), CircleSprite);
         w.AttackGlow.SetActive(false);
-        w.AttackButton = RoundButton(rt, canvas, "AttackButton", Anchor.BottomRight, new Vector2(-130, -140), 150, Berry, "attack", "attack", PlayTexts.Attack);
-        w.JumpButton = RoundButton(rt, canvas, "JumpButton", Anchor.BottomRight, new Vector2(-310, -90), 104, Sky, "jump", "jump", PlayTexts.Jump);
-        w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", "run", PlayTexts.Run);
+        w.AttackButton = RoundButton(rt, canvas, "AttackButton", Anchor.BottomRight, new Vector2(-130, -140), 150, Berry, "attack", PlayerActions.Attack, PlayTexts.Attack);
+        w.JumpButton = RoundButton(rt, canvas, "JumpButton", Anchor.BottomRight, new Vector2(-310, -90), 104, Sky, "jump", PlayerActions.Jump, PlayTexts.Jump);
+        w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", PlayerActions.Run, PlayTexts.Run);
         var badge = Node(rt, "RunOn", w.RunButton.Owner, Anchor.TopRight, new Vector2(-8, 10), new Vector2(52, 28));
         Box(badge, Leaf);
         LocalLabel(rt, badge, "Label", PlayTexts.RunOn, Anchor.Center, Vector2.Zero, new Vector2(48, 26), 17, Rgba.White);
@@ -234,9 +235,9 @@ public static partial class PlayScreen
         w.FreeCoinsButton = PillButton(rt, canvas, "FreeCoins", Anchor.TopLeft, new Vector2(16 + 60 + 256, 266), free, Gold, "video", PlayTexts.FreeCoins, 19);
         // Free coins exist only in reward mode.
         w.FreeCoinsButton.Owner.AddComponent<RewardModeOnly>();
-        w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", "eat", PlayTexts.Eat);
-        w.CollectButton = RoundButton(rt, canvas, "CollectBtn", Anchor.BottomRight, new Vector2(-310, -250), 90, Plum, "collect", "collect", PlayTexts.Collect);
-        w.HomeButton = RoundButton(rt, canvas, "homeButton", Anchor.BottomRight, new Vector2(-460, -250), 84, Bark, "home", "home", PlayTexts.GoHome);
+        w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", PlayerActions.Eat, PlayTexts.Eat);
+        w.CollectButton = RoundButton(rt, canvas, "CollectBtn", Anchor.BottomRight, new Vector2(-310, -250), 90, Plum, "collect", PlayerActions.Collect, PlayTexts.Collect);
+        w.HomeButton = RoundButton(rt, canvas, "homeButton", Anchor.BottomRight, new Vector2(-460, -250), 84, Bark, "home", PlayerActions.Home, PlayTexts.GoHome);
 
         // Usable only near an animal, food or a house; the fight and pickup code switch them.
         w.AttackButton.Interactable = false;

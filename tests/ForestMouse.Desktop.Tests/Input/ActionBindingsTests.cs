@@ -1,4 +1,5 @@
 using ForestMouse.Desktop.Input;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime.Input;
 
 namespace ForestMouse.Desktop.Tests.Input;
@@ -16,6 +17,10 @@ public class ActionBindingsTests
     [InlineData("quest", new[] { Key.Q })]
     [InlineData("camera", new[] { Key.C })]
     public void Defaults(string action, Key[] keys) => Assert.Equal(keys, new ActionBindings().KeysOf(action));
+
+    [Fact]
+    public void The_default_bindings_are_the_games_player_actions_in_its_order()
+        => Assert.Equal(PlayerActions.All, GameAction.All.Select(a => a.Name));
 
     [Fact]
     public void Rebinding_takes_the_key_from_the_action_that_had_it()
