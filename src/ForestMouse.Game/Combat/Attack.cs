@@ -196,22 +196,33 @@ public sealed class Attack : Behaviour
         DeadFlag(kind) = false;
     }
 
+    /// <summary>
+    /// The kill quests, one row per level: the kinds whose removal completes it, the picture it
+    /// shows and the quest panel's done marks shown a second later. Level 3's "any animal" is
+    /// completed by the strike itself.
+    /// </summary>
+    private static readonly KillQuest[] KillQuests =
+    {
+        new(6, new[] { AnimalKind.Frog }, gm => gm.frogDeadimg, new[] { GameManager.FrogDone }),
+        new(8, new[] { AnimalKind.Spider }, gm => gm.SpiderDeadImg, new[] { GameManager.SpiderDone }),
+        new(9, new[] { AnimalKind.Lobster }, gm => gm.LobsterDeadImg, new[] { GameManager.LobsterDone }),
+        new(12, new[] { AnimalKind.Squirrel }, gm => gm.squirrelDeadImg, new[] { GameManager.SquirrelDone }),
+        new(13, new[] { AnimalKind.Spider, AnimalKind.Lobster }, gm => gm.LobsterDeadImg, new[] { GameManager.SpiderDone, GameManager.LobsterDone }, SpiderAndLobster: true),
+        new(14, new[] { AnimalKind.Turtle }, gm => gm.TurtleDeadImg, new[] { GameManager.TurtleDone }),
+    };
+
+    /// <param name="SpiderAndLobster">Met only once a spider and a lobster have both been killed in this scene.</param>
+    private sealed record KillQuest(int Level, AnimalKind[] Kinds, Func<GameManager, SceneObject> Picture, int[] DoneMarks, bool SpiderAndLobster = false);
+
+    private static KillQuest? KillQuestOf(int level) => KillQuests.FirstOrDefault(q => q.Level == level);
+
     /// <summary>The quest picture when this kind's removal completes the level's quest, else null.</summary>
     private SceneObject? QuestMet(AnimalKind kind)
     {
         var gm = GameManager.Instance;
-        var level = gm.currentLevel;
-        var both = isLobsterDead && isSpiderDead;
-        return kind switch
-        {
-            AnimalKind.Turtle when level == 14 => gm.TurtleDeadImg,
-            AnimalKind.Squirrel when level == 12 => gm.squirrelDeadImg,
-            AnimalKind.Frog when level == 6 => gm.frogDeadimg,
-            AnimalKind.Lobster when level == 9 || (level == 13 && both) => gm.LobsterDeadImg,
-            AnimalKind.Spider when level == 8 => gm.SpiderDeadImg,
-            AnimalKind.Spider when level == 13 && both => gm.LobsterDeadImg,
-            _ => null,
-        };
+        if (KillQuestOf(gm.currentLevel) is not { } quest || !quest.Kinds.Contains(kind)) return null;
+        if (quest.SpiderAndLobster && !(isLobsterDead && isSpiderDead)) return null;
+        return quest.Picture(gm);
     }
 
     public void DeadAnimsFalse()
@@ -222,17 +233,7 @@ public sealed class Attack : Behaviour
         gm.LobsterDeadImg.SetActive(false);
         gm.squirrelDeadImg.SetActive(false);
         gm.TurtleDeadImg.SetActive(false);
-        int[] marks = gm.currentLevel switch
-        {
-            6 => new[] { GameManager.FrogDone },
-            8 => new[] { GameManager.SpiderDone },
-            9 => new[] { GameManager.LobsterDone },
-            12 => new[] { GameManager.SquirrelDone },
-            13 => new[] { GameManager.SpiderDone, GameManager.LobsterDone },
-            14 => new[] { GameManager.TurtleDone },
-            _ => Array.Empty<int>(),
-        };
-        foreach (var child in marks)
+        foreach (var child in KillQuestOf(gm.currentLevel)?.DoneMarks ?? Array.Empty<int>())
         {
             if (child < gm.QuestPanel.ChildCount) gm.QuestPanel.GetChild(child).SetActive(true);
             else Runtime.Log.Error($"{GameManager.MissingObjectLine}: {gm.QuestPanel.Path}/{child}");
