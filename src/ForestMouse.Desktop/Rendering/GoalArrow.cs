@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ForestMouse.Desktop.Ui;
+using ForestMouse.Game.Scenery;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using Raylib_cs;
@@ -15,13 +16,10 @@ namespace ForestMouse.Desktop.Rendering;
 /// </summary>
 internal sealed class GoalArrow
 {
-    /// <summary>Marker point above a goal without a volume to stand on, in units.</summary>
-    private const float GoalLift = 1f;
-
     /// <summary>The mouse's middle above its place, in units.</summary>
     private const float PlayerLift = 0.4f;
 
-    private static readonly Color Cream = new(255, 248, 225, 255);
+    private static readonly Color Cream = UiPainter.ToColor(GoalMarker.Cream);
     private static readonly Color Gold = new(255, 193, 7, 255);
     private static readonly Color Wood = new(120, 84, 50, 255);
 
@@ -48,7 +46,7 @@ internal sealed class GoalArrow
         _keepOff.AddRange(widgets);
         // The map's picture and its wooden frame.
         if (minimap is { } r) _keepOff.Add(new UiBox(r.X - r.Width * 0.05f, r.Y - r.Width * 0.05f, r.Width * 1.1f, r.Height * 1.1f));
-        var place = GoalArrowLayout.Place(view, eye, rotation, MarkerPoint(goal), mouse, 60f * scale, 70f * scale, _keepOff, 47f * scale);
+        var place = GoalArrowLayout.Place(view, eye, rotation, goal.Position + Vector3.UnitY * Lift(map), mouse, 60f * scale, 70f * scale, _keepOff, 47f * scale);
         Last = place;
 
         var time = (float)rt.Time.UnscaledTimeSinceStart;
@@ -57,16 +55,8 @@ internal sealed class GoalArrow
         else DrawEdgeArrow(place, scale, time, distance, painter);
     }
 
-    /// <summary>Just over the top of the goal's volume (a piece of cheese, an animal, a doorstep), where the marker's tip goes.</summary>
-    private static Vector3 MarkerPoint(SceneObject goal)
-    {
-        var lift = GoalLift;
-        // Food and cheese sit low in volumes wider than they look: the tip goes just over them.
-        if (goal.Tag is "cheese" or "fruit") lift = 0.3f * MathF.Max(0.5f, goal.LossyScale.Y);
-        else if (goal.GetComponent<Runtime.Physics.Collider>() is { Enabled: true } volume)
-            lift = Math.Clamp(volume.Bounds.Max.Y - goal.Position.Y + 0.15f, 0.3f, 3f);
-        return goal.Position + Vector3.UnitY * lift;
-    }
+    /// <summary>How high over its goal the game put the marker's tip (over a goal the game said nothing of, a unit).</summary>
+    private static float Lift(MinimapController map) => map.GetComponent<GoalMarker>()?.Lift ?? GoalMarker.DefaultLift;
 
     /// <summary>A gold drop with a cream heart over the goal, bobbing, with the distance above once it is more than a few steps.</summary>
     private static void DrawMarker(Vector2 at, float scale, float time, float distance, UiPainter painter)

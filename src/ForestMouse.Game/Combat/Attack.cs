@@ -216,6 +216,9 @@ public sealed class Attack : Behaviour
 
     private static KillQuest? KillQuestOf(int level) => KillQuests.FirstOrDefault(q => q.Level == level);
 
+    /// <summary>The kinds of animal a level's kill quest asks for; null on a level without one (level 3 takes any).</summary>
+    internal static IReadOnlyList<AnimalKind>? KillQuestKinds(int level) => KillQuestOf(level)?.Kinds;
+
     /// <summary>The quest picture when this kind's removal completes the level's quest, else null.</summary>
     private SceneObject? QuestMet(AnimalKind kind)
     {

@@ -12,7 +12,8 @@ namespace ForestMouse.Game.Scenery;
 /// trail, the ally, the food or the animal the quest still needs) and tells the minimap, whose
 /// marker and edge arrow point there. Only what is active counts, so it follows whatever the
 /// level's layout holds: eaten food is skipped until it grows back, a killed animal or a taken
-/// piece moves the goal on, and a met quest or a finished level leaves no goal.
+/// piece moves the goal on, and a met quest or a finished level leaves no goal. It also tells the
+/// map how high over the goal its marker goes (<see cref="GoalMarker"/>).
 /// </summary>
 public sealed class GoalFinder : Behaviour
 {
@@ -41,7 +42,10 @@ public sealed class GoalFinder : Behaviour
         if (_sinceScan++ >= rescanFrames) Rescan();
         WatchKills();
         Goal = Find();
-        if (map.Exists()) map.SetGoal(Goal);
+        if (!map.Exists()) return;
+        map.SetGoal(Goal);
+        var marker = map.GetComponent<GoalMarker>() ?? map.Owner.AddComponent<GoalMarker>();
+        marker.Lift = Goal is { } goal ? GoalMarker.LiftOver(goal) : GoalMarker.DefaultLift;
     }
 
     /// <summary>Collects everything that may ever be a goal, shown or hidden: levels switch their objects on and off.</summary>
@@ -101,7 +105,9 @@ public sealed class GoalFinder : Behaviour
             case 5 or 7 or 10 or 11:
                 return FoodGoal(from, gm.currentLevel, mouse);
             default:
-                return KillTags(gm.currentLevel) is { } tags ? Nearest(from, o => IsLiveAnimal(o) && tags.Contains(o.Tag)) : null;
+                return Attack.KillQuestKinds(gm.currentLevel) is { } kinds
+                    ? Nearest(from, o => IsLiveAnimal(o) && AnimalKinds.FromTag(o.Tag) is { } kind && kinds.Contains(kind))
+                    : null;
         }
     }
 
@@ -158,18 +164,6 @@ public sealed class GoalFinder : Behaviour
         };
         return Nearest(from, o => o.Tag == "fruit" && Wanted(o.Name));
     }
-
-    /// <summary>The tags of the animals a kill level asks for.</summary>
-    private static string[]? KillTags(int level) => level switch
-    {
-        6 => new[] { "frog" },
-        8 => new[] { "spider" },
-        9 => new[] { "lobster" },
-        12 => new[] { "squirrel" },
-        13 => new[] { "spider", "lobster" },
-        14 => new[] { "turtle" },
-        _ => null,
-    };
 
     private SceneObject? Nearest(Vector3 from, Func<SceneObject, bool> wanted)
     {

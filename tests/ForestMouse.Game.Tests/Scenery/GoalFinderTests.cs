@@ -144,6 +144,36 @@ public class GoalFinderTests
         Assert.Equal(level == 1 ? 1 : -1, meadow.Finder.TrailLeft);
     }
 
+    private static float MarkerLift(Meadow meadow) => meadow.Play.Scene.Minimap.GetComponent<GoalMarker>()!.Lift;
+
+    [Theory]
+    [InlineData(5, "Strawberry", 0.3f)] // food: just over it, though its volume is wider
+    [InlineData(11, "cheese", 0.3f)]
+    [InlineData(0, "House", 0.6f)] // over the top of its volume (radius 0.45) and a little more
+    public void The_finder_tells_the_map_how_high_over_the_goal_its_marker_goes(int level, string goal, float lift)
+    {
+        using var meadow = new Meadow().Start(level);
+
+        Assert.Equal(goal, meadow.Goal);
+        Assert.Equal(lift, MarkerLift(meadow), 3);
+    }
+
+    [Fact]
+    public void Over_an_animal_the_marker_goes_just_over_its_body_and_with_no_goal_a_unit_up()
+    {
+        using var meadow = new Meadow().Start(14);
+        var turtle = meadow.Find("Turtle");
+        var top = turtle.GetComponent<Collider>()!.Bounds.Max.Y - turtle.Position.Y;
+
+        Assert.Equal("Turtle", meadow.Goal);
+        Assert.Equal(Math.Clamp(top + 0.15f, 0.3f, 3f), MarkerLift(meadow), 3);
+
+        meadow.Play.Manager.levelUpPanel.SetActive(true);
+        meadow.Rt.StepFrames(1);
+        Assert.Null(meadow.Goal);
+        Assert.Equal(GoalMarker.DefaultLift, MarkerLift(meadow));
+    }
+
     [Fact]
     public void A_taken_piece_of_the_trail_moves_the_goal_to_the_next_and_counts_down()
     {
