@@ -1,4 +1,3 @@
-using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Physics;
 
@@ -15,9 +14,6 @@ public sealed class GoalMarker : Component
 
     /// <summary>How far above the goal's position the marker's tip goes, in units.</summary>
     public float Lift { get; set; } = DefaultLift;
-
-    /// <summary>The screens' cream: the marker's heart and the edge arrow's disc.</summary>
-    public static Rgba Cream => ScreenPalette.Cream;
 
     /// <summary>Just over the top of <paramref name="goal"/>'s volume (a piece of cheese, an animal, a doorstep).</summary>
     public static float LiftOver(SceneObject goal)
