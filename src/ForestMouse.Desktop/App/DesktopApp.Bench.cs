@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using ForestMouse.Desktop.Bench;
+using ForestMouse.Desktop.Harness.Bench;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
 using Raylib_cs;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using ForestMouse.Desktop.Automation;
 using ForestMouse.Desktop.Cli;
+using ForestMouse.Desktop.Harness.Monkey;
+using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Settings;
@@ -40,7 +41,7 @@ public sealed partial class DesktopApp
         _stdout.WriteLine($"monkey: seed {seed}, {(duration == TimeSpan.MaxValue ? "no time limit" : $"{duration.TotalMinutes:0.##} min")}{(_launch.Frames is { } cap ? $", at most {cap} frames" : "")}; replay with: {replay}");
         _stdout.Flush();
 
-        var monkey = new Monkey(seed)
+        var monkey = new MonkeyPlayer(seed)
         {
             Hung = message =>
             {
@@ -48,7 +49,7 @@ public sealed partial class DesktopApp
                 _stdout.WriteLine($"monkey FAILED: seed {seed}: {message}");
                 _stdout.WriteLine($"replay: {replay}");
                 _stdout.Flush();
-                Environment.Exit(Monkey.ExitFault);
+                Environment.Exit(MonkeyPlayer.ExitFault);
             },
             Stop = () => _stopSignal is not null,
         };
@@ -73,7 +74,7 @@ public sealed partial class DesktopApp
                 return new MonkeyLaunch
                 {
                     Runtime = launched,
-                    Frames = new HeadlessFrames(launched, _host, () => _quit),
+                    Frames = new HeadlessLoop(launched, _host, () => _quit),
                     Router = _router,
                     Game = _game,
                     Blocked = () => _host.IsModal,
@@ -113,7 +114,7 @@ public sealed partial class DesktopApp
             _stdout.WriteLine($"replay: {replay} --frames {fault.Frame}");
             _stdout.WriteLine($"monkey: {summary}");
             _stdout.Flush();
-            return Monkey.ExitFault;
+            return MonkeyPlayer.ExitFault;
         }
         _stdout.WriteLine($"monkey: seed {seed} clean: {summary}");
         _stdout.Flush();

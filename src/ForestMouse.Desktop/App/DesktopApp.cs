@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using ForestMouse.Desktop.Audio;
-using ForestMouse.Desktop.Automation;
 using ForestMouse.Desktop.Cli;
+using ForestMouse.Desktop.Harness.Scripts;
 using ForestMouse.Desktop.Host;
 using ForestMouse.Desktop.Input;
 using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Rendering;
+using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Game;
@@ -353,7 +354,7 @@ public sealed partial class DesktopApp
         var limit = _launch.Frames ?? (_launch.Screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : (int?)null);
         if (!_window)
         {
-            var frames = new HeadlessFrames(_rt, _host, () => _quit);
+            var frames = new HeadlessLoop(_rt, _host, () => _quit);
             for (var i = 0; i < limit && !frames.QuitRequested && !_quit; i++) frames.Step();
             return 0;
         }
@@ -378,7 +379,7 @@ public sealed partial class DesktopApp
 
     private int RunScript(Script script)
     {
-        IScriptFrames frames = _window ? new WindowFrames(this) : new HeadlessFrames(_rt, _host, () => _quit);
+        IFrameLoop frames = _window ? new WindowFrames(this) : new HeadlessLoop(_rt, _host, () => _quit);
         var runner = new ScriptRunner(_rt, frames, _stdout, _host, _notice, _game, SetOptionFromScript);
         return runner.Run(script, _stderr);
     }
@@ -638,7 +639,7 @@ public sealed partial class DesktopApp
     }
 
     /// <summary>Script frames in the window: fixed 1/60 s steps, drawn, the real input ignored.</summary>
-    private sealed class WindowFrames(DesktopApp app) : IScriptFrames
+    private sealed class WindowFrames(DesktopApp app) : IFrameLoop
     {
         public bool HasWindow => true;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using ForestMouse.Desktop.App;
-using ForestMouse.Desktop.Automation;
+using ForestMouse.Desktop.Harness.Scripts;
 using ForestMouse.Desktop.Host;
+using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Settings;
@@ -28,7 +29,7 @@ public sealed class ProgressNoticeTests : IDisposable
     {
         var host = new DesktopHost(rt, new HostAnswers());
         var output = new StringWriter();
-        var code = new ScriptRunner(rt, new HeadlessFrames(rt, host), output, host, notice).Run(ScriptParser.Parse(script, "notice.txt"), new StringWriter());
+        var code = new ScriptRunner(rt, new HeadlessLoop(rt, host), output, host, notice).Run(ScriptParser.Parse(script, "notice.txt"), new StringWriter());
         Assert.Equal(0, code);
         var end = JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
         return end.GetProperty("notices").EnumerateArray().Select(n => n.GetString()!).ToList();

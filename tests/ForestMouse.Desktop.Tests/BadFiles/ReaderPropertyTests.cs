@@ -1,7 +1,7 @@
 using System.Text.Json;
 using CsCheck;
 using ForestMouse.Desktop.App;
-using ForestMouse.Desktop.Automation;
+using ForestMouse.Desktop.Harness.Scripts;
 using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Game.I18n;

@@ -1,0 +1,87 @@
+using System.Numerics;
+using ForestMouse.Desktop.Rendering;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Harness.Bench;
+
+/// <summary>
+/// The floor the game's frame is measured against: a recorded draw list drawn from a plain
+/// raylib loop, every group instanced, with the least shader that still shows shapes (Lambert).
+/// No runtime, no UI, no fog, no shadows.
+/// </summary>
+public sealed unsafe class BareFloor : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragColor = vertexColor;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float ndl = max(dot(normalize(fragNormal), normalize(vec3(0.4, 0.8, 0.3))), 0.0);
+            vec4 base = fragColor * colDiffuse;
+            finalColor = vec4(base.rgb * (0.35 + 0.65 * ndl), base.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly Material _material;
+    private readonly GpuMeshes _meshes;
+
+    /// <param name="meshes">The game's own GPU copies, so both draw the very same buffers.</param>
+    public BareFloor(GpuMeshes meshes)
+    {
+        _meshes = meshes;
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The benchmark's Lambert shader did not compile.");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Draws one recorded frame: clear, the groups, swap.</summary>
+    public void DrawFrame(DrawRecording recording, int frame)
+    {
+        var view = recording[frame];
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(view.Sky);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        var models = recording.Models;
+        for (var g = 0; g < view.GroupCount; g++)
+        {
+            var group = recording.GroupAt(view.FirstGroup + g);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
+            foreach (var mesh in _meshes.Get(group.Mesh))
+                fixed (Matrix4x4* transforms = &models[group.First]) Raylib.DrawMeshInstanced(mesh, _material, transforms, group.Count);
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
+    }
+}

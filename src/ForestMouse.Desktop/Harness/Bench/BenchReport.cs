@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace ForestMouse.Desktop.Harness.Bench;
+
+/// <summary>The benchmark's figures, printed as one table and one JSON line.</summary>
+public sealed class BenchReport
+{
+    /// <summary>No window: the simulation's figures only.</summary>
+    public bool Headless { get; init; }
+
+    public string Renderer { get; init; } = "none";
+    public string LpNumThreads { get; init; } = "";
+    public int Cores { get; init; }
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int Level { get; init; }
+    public int Rounds { get; init; }
+    public int FramesPerSegment { get; init; }
+    public double StartToFirstFrameMs { get; init; }
+
+    /// <summary>From the process start to the window open, and to the start scene built.</summary>
+    public double StartToWindowMs { get; init; }
+
+    public double StartToSceneMs { get; init; }
+    public double SceneBuildMs { get; init; }
+    public long PeakMemoryBytes { get; init; }
+
+    /// <summary>Frame times by segment: "A" clear and swap, "B" the bare floor, "C" the game; "step" headless.</summary>
+    public Dictionary<string, FrameFigures> Segments { get; } = new();
+
+    /// <summary>CPU milliseconds of all threads and of the main thread, and minor page faults, a frame by segment (warm-up frames included).</summary>
+    public Dictionary<string, (double CpuMs, double MainMs, double Faults)> PerFrame { get; } = new();
+
+    /// <summary>Medians of the game's frame by phase (step, gather, scene, ui, minimap, present).</summary>
+    public Dictionary<string, double> Phases { get; } = new();
+
+    /// <summary>Per-round ratios of the medians: C/A and C/B.</summary>
+    public List<(double CA, double CB)> RoundRatios { get; } = new();
+
+    /// <summary>
+    /// Triangles the 3D view may hold on a level: the software renderer's main thread pays for
+    /// each one, so the densest level keeps under this for the frame to fit in 16.7 ms.
+    /// </summary>
+    public const int TriangleBudget = 60_000;
+
+    public int Triangles { get; init; }
+    public int Vertices { get; init; }
+    public int DrawCalls { get; init; }
+
+    /// <summary>The table, for a reader.</summary>
+    public string Table()
+    {
+        var b = new StringBuilder();
+        var where = Headless ? "headless, the simulation only" : F($"{Width}x{Height}");
+        b.AppendLine(F($"ForestMouse frame benchmark: level {Level}, {where}, {Rounds} rounds of {FramesPerSegment} frames a segment"));
+        if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores"));
+        else b.AppendLine(F($"{Cores} cores"));
+        b.AppendLine("| segment | p50 ms | p95 ms | p99 ms | max ms | frames |");
+        b.AppendLine("|---|---|---|---|---|---|");
+        foreach (var (name, f) in Segments)
+            b.AppendLine(F($"| {Describe(name)} | {f.P50:F2} | {f.P95:F2} | {f.P99:F2} | {f.Max:F2} | {f.Frames} |"));
+        if (PerFrame.Count > 0)
+            b.AppendLine("CPU a frame: " + string.Join(", ", PerFrame.Select(p => F($"{p.Key} {p.Value.CpuMs:F1} ms all threads, {p.Value.MainMs:F1} ms main thread, {p.Value.Faults:F0} page faults"))));
+        if (Phases.Count > 0)
+            b.AppendLine("phases of C, median ms: " + string.Join(", ", Phases.Select(p => F($"{p.Key} {p.Value:F2}"))));
+        if (RoundRatios.Count > 0)
+        {
+            b.AppendLine("ratios by round: " + string.Join("; ", RoundRatios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2}"))));
+            b.AppendLine(F($"C/A {MedianOf(RoundRatios.Select(r => r.CA)):F2}, C/B {MedianOf(RoundRatios.Select(r => r.CB)):F2} (medians of the rounds)"));
+        }
+        if (Triangles > 0)
+            b.AppendLine(F($"drawn a frame (median): {Triangles} triangles ({(Triangles <= TriangleBudget ? "within" : "over")} the budget of {TriangleBudget}), {Vertices} vertices, {DrawCalls} draw calls"));
+        var first = Headless ? "" : F($"; start to first frame {StartToFirstFrameMs:F0} ms (window up at {StartToWindowMs:F0}, start scene built at {StartToSceneMs:F0})");
+        b.AppendLine(F($"scene build {SceneBuildMs:F0} ms{first}; peak memory {PeakMemoryBytes / (1024.0 * 1024.0):F0} MiB"));
+        return b.ToString();
+    }
+
+    /// <summary>The same figures as one line of JSON, for a machine.</summary>
+    public string JsonLine()
+    {
+        var segments = new JsonObject();
+        foreach (var (name, f) in Segments)
+            segments[name] = new JsonObject { ["p50"] = R(f.P50), ["p95"] = R(f.P95), ["p99"] = R(f.P99), ["max"] = R(f.Max), ["frames"] = f.Frames };
+        var perFrame = new JsonObject();
+        foreach (var (name, (cpu, main, faults)) in PerFrame) perFrame[name] = new JsonObject { ["cpuMs"] = R(cpu), ["mainThreadMs"] = R(main), ["faults"] = R(faults) };
+        var phases = new JsonObject();
+        foreach (var (name, ms) in Phases) phases[name] = R(ms);
+        var root = new JsonObject
+        {
+            ["bench"] = Headless ? "simulation" : "frame",
+            ["level"] = Level,
+            ["width"] = Width,
+            ["height"] = Height,
+            ["rounds"] = Rounds,
+            ["framesPerSegment"] = FramesPerSegment,
+            ["renderer"] = Renderer,
+            ["lpNumThreads"] = LpNumThreads,
+            ["cores"] = Cores,
+            ["segments"] = segments,
+            ["phases"] = phases,
+            ["perFrame"] = perFrame,
+            ["ratioCA"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CA))) : null,
+            ["ratioCB"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CB))) : null,
+            ["triangles"] = Triangles,
+            ["triangleBudget"] = TriangleBudget,
+            ["vertices"] = Vertices,
+            ["drawCalls"] = DrawCalls,
+            ["sceneBuildMs"] = R(SceneBuildMs),
+            ["startToFirstFrameMs"] = R(StartToFirstFrameMs),
+            ["startToWindowMs"] = R(StartToWindowMs),
+            ["startToSceneMs"] = R(StartToSceneMs),
+            ["peakMemoryMiB"] = R(PeakMemoryBytes / (1024.0 * 1024.0)),
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+    }
+
+    public static double MedianOf(IEnumerable<double> values)
+    {
+        var samples = new FrameSamples();
+        foreach (var v in values) samples.Add(v);
+        return samples.Median;
+    }
+
+    private static string Describe(string segment) => segment switch
+    {
+        "A" => "A clear + swap",
+        "B" => "B bare raylib, same draw list",
+        "C" => "C the game's frame",
+        "step" => "simulation step (headless)",
+        _ => segment,
+    };
+
+    private static double R(double v) => Math.Round(v, 3);
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

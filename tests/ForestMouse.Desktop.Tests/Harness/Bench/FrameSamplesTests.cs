@@ -1,0 +1,54 @@
+using System.Text.Json;
+using ForestMouse.Desktop.Harness.Bench;
+
+namespace ForestMouse.Desktop.Tests.Harness.Bench;
+
+public class FrameSamplesTests
+{
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(95, 95)]
+    [InlineData(99, 99)]
+    [InlineData(100, 100)]
+    [InlineData(0.5, 1)]
+    public void Percentiles_are_nearest_rank_whatever_the_order_frames_came_in(double percent, double expected)
+    {
+        var samples = new FrameSamples();
+        foreach (var ms in Enumerable.Range(1, 100).Reverse()) samples.Add(ms);
+        Assert.Equal(expected, samples.Percentile(percent));
+    }
+
+    [Fact]
+    public void One_slow_frame_in_a_hundred_shows_in_p99_and_max_but_not_in_the_median()
+    {
+        var samples = new FrameSamples();
+        for (var i = 0; i < 99; i++) samples.Add(10);
+        samples.Add(80);
+        Assert.Equal(new FrameFigures(10, 10, 10, 80, 100), samples.Figures);
+        samples.Add(80);
+        Assert.Equal(80, samples.Percentile(99));
+    }
+
+    [Fact]
+    public void No_frames_give_zeros_not_a_fault()
+    {
+        Assert.Equal(new FrameFigures(0, 0, 0, 0, 0), new FrameSamples().Figures);
+    }
+
+    [Fact]
+    public void The_json_line_holds_every_segment_and_the_ratios_as_medians_of_the_rounds()
+    {
+        var report = new BenchReport { Width = 1280, Height = 720, Level = 3, Renderer = "llvmpipe" };
+        report.Segments["A"] = new FrameFigures(1, 2, 3, 4, 100);
+        report.Segments["C"] = new FrameFigures(20, 25, 30, 40, 100);
+        report.RoundRatios.AddRange(new[] { (20.0, 1.5), (18.0, 1.2), (22.0, 1.3) });
+        var line = report.JsonLine();
+
+        Assert.DoesNotContain('\n', line);
+        var json = JsonDocument.Parse(line).RootElement;
+        Assert.Equal("frame", json.GetProperty("bench").GetString());
+        Assert.Equal(30, json.GetProperty("segments").GetProperty("C").GetProperty("p99").GetDouble());
+        Assert.Equal((20.0, 1.3), (json.GetProperty("ratioCA").GetDouble(), json.GetProperty("ratioCB").GetDouble()));
+        Assert.Contains("| C the game's frame | 20.00 | 25.00 | 30.00 | 40.00 | 100 |", report.Table());
+    }
+}
