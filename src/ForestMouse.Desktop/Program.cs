@@ -1,16 +1,130 @@
 using ForestMouse.Desktop.App;
 using ForestMouse.Desktop.Cli;
+using ForestMouse.Desktop.Harness.Bench;
+using ForestMouse.Desktop.Harness.Monkey;
+using ForestMouse.Desktop.Harness.Scripts;
+using ForestMouse.Desktop.Session;
+using ForestMouse.Desktop.Storage;
+using ForestMouse.Desktop.Window;
 using ForestMouse.Game;
 
 namespace ForestMouse.Desktop;
 
-/// <summary>Builds the desktop host for the command line and runs the game in it.</summary>
+/// <summary>
+/// The command line chooses a mode: play (in the window, or headless frames), a script, the
+/// frame benchmark, or the monkey. Each but the monkey is one launch: its folders and log, a
+/// <see cref="GameSession"/>, the start scene (built while the window opens), the mode's frames
+/// in the launch's loop, and the close that saves.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         NativeHeap.Tune(); // before the window and its driver allocate
         var launch = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
-        return launch is null ? exitCode : DesktopApp.Run(launch, new ForestMouseGame(), Console.Out, Console.Error);
+        return launch is null ? exitCode : Run(launch, new ForestMouseGame(), Console.Out, Console.Error);
+    }
+
+    /// <summary>Runs the game as the command line asked; returns the process exit code.</summary>
+    public static int Run(LaunchOptions launch, IGame game, TextWriter stdout, TextWriter stderr)
+    {
+        if (launch.Monkey is { } seed) return MonkeyMode.Run(launch, game, seed, stdout, stderr);
+        if (launch.Script is not { } scriptPath) return Launch(launch, game, stdout, stderr, launch.Bench ? FrameBench.Run : Play);
+        Script script;
+        try
+        {
+            script = ScriptParser.Load(scriptPath);
+        }
+        catch (ScriptException ex)
+        {
+            stderr.WriteLine($"Script error: {ex.Message}");
+            return ScriptRunner.ExitScriptError;
+        }
+        if (launch.Bench) return Launch(launch, game, stdout, stderr, FrameBench.Run);
+        return Launch(launch, game, stdout, stderr, (session, frames, output) => ScriptRunner.For(session, frames, output).Run(script, stderr));
+    }
+
+    /// <summary>Frames as a player plays them until the player quits, or as many as --frames asks; a --screenshot of the last.</summary>
+    private static int Play(GameSession session, IFrameLoop frames, TextWriter stdout)
+    {
+        var launch = session.Launch;
+        var limit = launch.Frames ?? (launch.Screenshot is not null ? LaunchOptions.DefaultScreenshotFrames : (int?)null);
+        if (frames is not WindowLoop window)
+        {
+            for (var i = 0; i < limit && !frames.QuitRequested; i++) frames.Step();
+            return 0;
+        }
+        for (var count = 0; !session.QuitRequested && (limit is null || count < limit); count++) window.PlayFrame();
+        if (launch.Screenshot is { } shot && !session.QuitRequested && window.Window.Present(null, shot) is not null) return 1;
+        return 0;
+    }
+
+    /// <summary>One launch around <paramref name="mode"/>; the log echoes to stdout only when stdout carries nothing else.</summary>
+    private static int Launch(LaunchOptions launch, IGame game, TextWriter stdout, TextWriter stderr, Func<GameSession, IFrameLoop, TextWriter, int> mode)
+    {
+        // the benchmark plays levels with progress of its own, so a player's is never touched
+        var benchData = launch.Bench && launch.DataDir is null ? Path.Combine(Path.GetTempPath(), $"forestmouse-bench-{Environment.ProcessId}") : null;
+        var folders = DataFolders.FromEnvironment(launch.DataDir ?? benchData);
+        try
+        {
+            folders.CreateAll();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Cannot create the game's folders ({folders.Progress}, {folders.Config}, {folders.State}): {ex.Message}");
+            return 1;
+        }
+
+        var sinks = new LogSinks(launch.Script is null && !launch.Bench ? stdout : stderr, folders.LogFile);
+        using var signals = new StopSignals();
+        var session = new GameSession(launch, game, folders, sinks, signals);
+        GameWindow? window = null;
+        var rt = session.Runtime;
+        try
+        {
+            session.SetUp();
+            if (launch.Scene is { } asked && !rt.Scenes.IsRegistered(asked))
+            {
+                stderr.WriteLine($"--scene: there is no scene named '{asked}' (scenes: {string.Join(", ", rt.Scenes.Names.Select(n => $"'{n}'"))}).");
+                return 1;
+            }
+            IFrameLoop frames;
+            if (launch.Headless)
+            {
+                session.LoadStartScene();
+                frames = new HeadlessLoop(session);
+            }
+            else
+            {
+                window = GameWindow.Open(session, session.LoadStartScene);
+                if (window is null) return 1;
+                frames = new WindowLoop(session, window);
+            }
+            return mode(session, frames, stdout);
+        }
+        catch (Exception ex)
+        {
+            rt.Log.Error($"The game stopped on a fault: {ex}");
+            return 1;
+        }
+        finally
+        {
+            if (signals.Received is { } signal) rt.Log.Write($"The game was told to stop ({signal}); saving and closing.");
+            try
+            {
+                session.Close();
+            }
+            finally
+            {
+                window?.Dispose();
+                rt.Log.Write("ForestMouse closed.");
+                sinks.Dispose();
+            }
+            if (benchData is not null)
+            {
+                try { Directory.Delete(benchData, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
     }
 }

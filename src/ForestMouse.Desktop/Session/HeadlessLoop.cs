@@ -11,6 +11,12 @@ public sealed class HeadlessLoop : IFrameLoop
     private readonly Func<bool>? _stopped;
     private bool _hostExit;
 
+    /// <summary>Headless frames of a launch, ending when it is asked to quit.</summary>
+    public HeadlessLoop(GameSession session)
+        : this(session.Runtime, session.Host, () => session.QuitRequested)
+    {
+    }
+
     /// <param name="stopped">Asked every frame: true ends the run (the process was interrupted).</param>
     public HeadlessLoop(GameRuntime rt, DesktopHost? host, Func<bool>? stopped = null)
     {

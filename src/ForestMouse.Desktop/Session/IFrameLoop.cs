@@ -1,6 +1,9 @@
 namespace ForestMouse.Desktop.Session;
 
-/// <summary>How a script's frames run: in the window, or headless.</summary>
+/// <summary>
+/// How a launch's frames run: in the window, or headless. The two loops are the only steppers of
+/// the runtime; scripts, the monkey and the benchmark step through them, one frame at a time.
+/// </summary>
 public interface IFrameLoop
 {
     /// <summary>Runs one whole frame (the game's step, the host's clock and, with a window, the drawing).</summary>

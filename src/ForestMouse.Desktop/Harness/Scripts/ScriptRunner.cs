@@ -50,6 +50,10 @@ public sealed class ScriptRunner
         _game = game ?? new ForestMouseGame();
     }
 
+    /// <summary>A runner for a launch: its game, host, notice and options, stepping through its loop.</summary>
+    public static ScriptRunner For(GameSession session, IFrameLoop frames, TextWriter output)
+        => new(session.Runtime, frames, output, session.Host, session.Notice, session.Game, session.SetOption);
+
     /// <summary>Frames stepped so far by this runner.</summary>
     public int FramesRun { get; private set; }
 

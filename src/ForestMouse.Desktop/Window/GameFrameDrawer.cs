@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using ForestMouse.Desktop.App;
+using ForestMouse.Desktop.Rendering;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Runtime;
 using Raylib_cs;
 
-namespace ForestMouse.Desktop.Rendering;
+namespace ForestMouse.Desktop.Window;
 
 /// <summary>
 /// The window's drawer: the 3D scene (<see cref="SceneRenderer"/>), then the UI widgets

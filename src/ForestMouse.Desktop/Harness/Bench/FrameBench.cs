@@ -1,30 +1,50 @@
 using System.Diagnostics;
-using ForestMouse.Desktop.Harness.Bench;
-using ForestMouse.Runtime;
+using ForestMouse.Desktop.Session;
+using ForestMouse.Desktop.Window;
 using ForestMouse.Runtime.Rendering;
 using Raylib_cs;
 
-namespace ForestMouse.Desktop.App;
+namespace ForestMouse.Desktop.Harness.Bench;
 
 /// <summary>
 /// --bench: frame times on the densest level along a fixed route, three segments in one window,
 /// alternated over rounds: (A) clear and swap, (B) the same draw lists from a plain raylib loop,
 /// (C) the game's real frame. Headless, the simulation alone.
 /// </summary>
-public sealed partial class DesktopApp
+/// <remarks>Every frame is one of the launch's loop's frames.</remarks>
+public sealed class FrameBench
 {
+    private readonly GameSession _session;
+    private readonly IFrameLoop _frames;
+    private readonly WindowLoop? _window;
+    private readonly TextWriter _stdout;
+
+    private FrameBench(GameSession session, IFrameLoop frames, TextWriter stdout)
+    {
+        _session = session;
+        _frames = frames;
+        _window = frames as WindowLoop;
+        _stdout = stdout;
+    }
+
+    /// <summary>Measures a launch whose start scene is up, in its loop; returns the exit code.</summary>
+    public static int Run(GameSession session, IFrameLoop frames, TextWriter stdout) => new FrameBench(session, frames, stdout).Run();
+
+    private bool Quit => _frames.QuitRequested;
+
     /// <summary>Frames at the start of each segment left out of its figures (caches, JIT, the driver).</summary>
     private const int WarmUpFrames = 30;
 
-    private int RunBench()
+    private int Run()
     {
-        var frames = _launch.BenchSeconds * 60;
-        if (!_window) return RunHeadlessBench(frames);
+        var frames = _session.Launch.BenchSeconds * 60;
+        if (_window is not { } loop) return RunHeadlessBench(frames);
+        var window = loop.Window;
 
-        Frame(scripted: true, fixedDelta: GameTime.FrameDelta); // the start scene's first frame, as a player sees it
-        var firstFrameMs = _firstFrameMs ?? 0;
+        _frames.Step(); // the start scene's first frame, as a player sees it
+        var firstFrameMs = window.FirstFrameMs ?? 0;
         var level = DensestLevel();
-        var drawer = _drawer!;
+        var drawer = window.Drawer;
         var recording = new DrawRecording();
         drawer.Scene.Listener = recording;
         using var floor = new BareFloor(drawer.Scene.Meshes);
@@ -46,7 +66,7 @@ public sealed partial class DesktopApp
         if (recording.Frames == 0) throw new InvalidOperationException("The play scene drew nothing to measure.");
 
         var ratios = new List<(double CA, double CB)>();
-        for (var round = 1; round <= _launch.BenchRounds && !_quit; round++)
+        for (var round = 1; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
             var medians = new Dictionary<string, double>();
             var order = round % 2 == 1 ? "ABC" : "CBA";
@@ -58,10 +78,10 @@ public sealed partial class DesktopApp
                 switch (segment)
                 {
                     case 'A':
-                        for (var f = 0; f < frames && !_quit; f++) Keep(samples, f, ClearAndSwap());
+                        for (var f = 0; f < frames && !Quit; f++) Keep(samples, f, ClearAndSwap());
                         break;
                     case 'B':
-                        for (var f = 0; f < frames && !_quit; f++)
+                        for (var f = 0; f < frames && !Quit; f++)
                         {
                             var started = Stopwatch.GetTimestamp();
                             floor.DrawFrame(recording, f % recording.Frames);
@@ -74,12 +94,12 @@ public sealed partial class DesktopApp
                             Keep(samples, f, ms);
                             if (f < WarmUpFrames) return;
                             var times = drawer.Scene.LastTimes;
-                            phases["step"].Add(_stepMs);
+                            phases["step"].Add(loop.LastStepMs);
                             phases["gather"].Add(times.Gather);
                             phases["scene"].Add(times.Draw);
-                            phases["ui"].Add(drawer.LastUiMs + _overlayMs);
+                            phases["ui"].Add(drawer.LastUiMs + window.LastOverlayMs);
                             phases["minimap"].Add(times.Minimap);
-                            phases["present"].Add(_presentMs);
+                            phases["present"].Add(window.LastPresentMs);
                             var stats = drawer.Scene.LastStats;
                             triangles.Add(stats.Triangles);
                             vertices.Add(stats.Vertices);
@@ -107,8 +127,8 @@ public sealed partial class DesktopApp
             Rounds = ratios.Count,
             FramesPerSegment = frames,
             StartToFirstFrameMs = firstFrameMs,
-            StartToWindowMs = _windowUpMs,
-            StartToSceneMs = _sceneUpMs,
+            StartToWindowMs = window.WindowUpMs,
+            StartToSceneMs = _session.SceneUpMs,
             SceneBuildMs = builds.Median,
             PeakMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
             Triangles = (int)triangles.Median,
@@ -135,11 +155,11 @@ public sealed partial class DesktopApp
         var buildStarted = Stopwatch.GetTimestamp();
         LoadLevel(level);
         builds.Add(Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds);
-        for (var f = 0; f < frames && !_quit; f++)
+        for (var f = 0; f < frames && !Quit; f++)
         {
             var started = Stopwatch.GetTimestamp();
             SetStick(BenchRoute.Stick(f));
-            Frame(scripted: true, fixedDelta: GameTime.FrameDelta);
+            _frames.Step();
             measured?.Invoke(f, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         SetStick((0f, 0f));
@@ -159,17 +179,16 @@ public sealed partial class DesktopApp
         var level = DensestLevel();
         var builds = new FrameSamples();
         var steps = new FrameSamples();
-        for (var round = 0; round <= _launch.BenchRounds && !_quit; round++)
+        for (var round = 0; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
             var buildStarted = Stopwatch.GetTimestamp();
             LoadLevel(level);
             builds.Add(Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds);
-            for (var f = 0; f < frames && !_quit; f++)
+            for (var f = 0; f < frames && !Quit; f++)
             {
                 SetStick(BenchRoute.Stick(f));
                 var started = Stopwatch.GetTimestamp();
-                _rt.Step(GameTime.FrameDelta);
-                _host.Tick(GameTime.FrameDelta);
+                _frames.Step();
                 // round 0 warms up
                 if (round > 0 && f >= WarmUpFrames) steps.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
@@ -179,7 +198,7 @@ public sealed partial class DesktopApp
             Headless = true,
             Cores = Environment.ProcessorCount,
             Level = level,
-            Rounds = _launch.BenchRounds,
+            Rounds = _session.Launch.BenchRounds,
             FramesPerSegment = frames,
             SceneBuildMs = builds.Median,
             PeakMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
@@ -198,20 +217,20 @@ public sealed partial class DesktopApp
 
     private void LoadLevel(int level)
     {
-        _game.LoadLevel(_rt, level);
+        _session.Game.LoadLevel(_session.Runtime, level);
     }
 
     /// <summary>The level whose scene holds the most triangles once it has started.</summary>
     private int DensestLevel()
     {
         var best = (Level: 0, Triangles: -1L);
-        for (var level = 0; level < _game.LevelCount; level++)
+        for (var level = 0; level < _session.Game.LevelCount; level++)
         {
             LoadLevel(level);
-            _rt.Step(GameTime.FrameDelta);
-            _rt.Step(GameTime.FrameDelta);
+            _frames.Step();
+            _frames.Step();
             long triangles = 0;
-            SceneWalk.ForEachActive<Look>(_rt, look =>
+            SceneWalk.ForEachActive<Look>(_session.Runtime, look =>
             {
                 if (look.Enabled && look.ResolveMesh() is { } mesh) triangles += mesh.TriangleCount;
             });
@@ -222,8 +241,9 @@ public sealed partial class DesktopApp
 
     private void SetStick((float Horizontal, float Vertical) stick)
     {
-        _rt.Input.Joystick.Set(stick.Horizontal, stick.Vertical);
-        _rt.Input.SetAxis("Horizontal", stick.Horizontal);
-        _rt.Input.SetAxis("Vertical", stick.Vertical);
+        var input = _session.Runtime.Input;
+        input.Joystick.Set(stick.Horizontal, stick.Vertical);
+        input.SetAxis("Horizontal", stick.Horizontal);
+        input.SetAxis("Vertical", stick.Vertical);
     }
 }

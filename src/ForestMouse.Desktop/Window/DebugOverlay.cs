@@ -1,9 +1,10 @@
 using System.Globalization;
+using ForestMouse.Desktop.App;
 using ForestMouse.Desktop.Host;
 using ForestMouse.Runtime;
 using Raylib_cs;
 
-namespace ForestMouse.Desktop.App;
+namespace ForestMouse.Desktop.Window;
 
 /// <summary>The F3 corner: frame time, the scene, time scale and volume, and what the host was told.</summary>
 public sealed class DebugOverlay

@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using ForestMouse.Desktop.App;
+using ForestMouse.Desktop.Audio;
+using ForestMouse.Desktop.Host;
+using ForestMouse.Desktop.Options;
+using ForestMouse.Desktop.Rendering;
+using ForestMouse.Desktop.Session;
+using ForestMouse.Desktop.Ui;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Window;
+
+/// <summary>
+/// The game's window over a launch: the drawer, the sound, and the desktop's own screens over the
+/// game (the host's video and pages, F1 controls, F2 options, F3 numbers, the quit question), with
+/// their keys. <see cref="WindowLoop"/> runs its frames.
+/// </summary>
+public sealed partial class GameWindow : IDisposable
+{
+    private readonly GameSession _session;
+    private readonly GlyphStore? _glyphs;
+    private GameFrameDrawer _drawer = null!;
+    private OverlayUi _ui = null!;
+    private IAudioOutput _audio = new SilentAudio();
+    private HostOverlay _hostOverlay = null!;
+    private OptionsMenu _menu = null!;
+    private OptionsOverlay _optionsOverlay = null!;
+    private ControlsOverlay _controls = null!;
+    private QuitDialog _quitDialog = null!;
+    private readonly DebugOverlay _debug = new();
+    private readonly RenderScale _renderScale = new();
+    private bool _fullscreen;
+    private bool _cursorLocked;
+    private bool _cursorHidden;
+    private bool _swallowMouseDelta;
+
+    private GameWindow(GameSession session, GlyphStore? glyphs)
+    {
+        _session = session;
+        _glyphs = glyphs;
+    }
+
+    public GameFrameDrawer Drawer => _drawer;
+
+    /// <summary>Milliseconds from the process's start until the window was up.</summary>
+    public double WindowUpMs { get; private set; }
+
+    /// <summary>Milliseconds from the process's start until the first frame was drawn; null before it.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Main-thread milliseconds of the last frame's desktop screens and of its swap, for the benchmark.</summary>
+    public double LastOverlayMs { get; private set; }
+
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>A screen of the desktop's own covers the game, which then sees no input.</summary>
+    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _controls.IsOpen || _session.Host.IsModal;
+
+    public DebugOverlay Debug => _debug;
+
+    /// <param name="whileOpening">
+    /// Runs on a worker while the window library opens the window, and is done when this returns.
+    /// The start scene is built there: it needs no window, and nothing else touches the runtime
+    /// until the window is up.
+    /// </param>
+    /// <returns>The open window, or null when it could not open (the log says why).</returns>
+    public static GameWindow? Open(GameSession session, Action whileOpening)
+    {
+        var window = new GameWindow(session, PrefetchGlyphs(session));
+        if (window.OpenWindow(whileOpening)) return window;
+        window._glyphs?.Dispose();
+        return null;
+    }
+
+    /// <summary>Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and it is the slowest part of the first frame.</summary>
+    private static GlyphStore? PrefetchGlyphs(GameSession session)
+    {
+        var rt = session.Runtime;
+        if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return null;
+        var glyphs = GlyphStore.Open(path, UiFont.BaseSize);
+        if (glyphs is null) return null;
+        HashSet<int> available;
+        try
+        {
+            available = TrueTypeCmap.ReadCodepoints(path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            return glyphs; // the font reports it when it loads
+        }
+        glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(available.Contains).ToArray());
+        return glyphs;
+    }
+
+    private bool OpenWindow(Action whileOpening)
+    {
+        var rt = _session.Runtime;
+        var launch = _session.Launch;
+        // held until the window has its own connection, so the X server never sees its last client leave
+        using (var probe = DisplayProbe.Open())
+        {
+            if (probe.Problem is { } problem)
+            {
+                rt.Log.Error($"Cannot open the game window: {problem}. Use --headless with --script or --frames for a run without one.");
+                return false;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (VSyncWanted) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            var (width, height) = launch.Size ?? (1280, 720);
+            var side = Task.Run(whileOpening);
+            Raylib.InitWindow(width, height, "ForestMouse");
+            WindowUpMs = LaunchClock.SinceStart();
+            side.GetAwaiter().GetResult(); // a fault in the scene's building surfaces here, as it would have on this thread
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            rt.Log.Error("Cannot open the game window: the graphics library could not start. Use --headless with --script or --frames for a run without one.");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
+        ApplyFrameCap();
+        if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
+
+        _drawer = new GameFrameDrawer(rt, _glyphs);
+        _ui = new OverlayUi(_drawer.Text, _drawer.Painter);
+        // Without a sound device the raylib output runs silent by itself and says so once.
+        if (launch.NoAudio) rt.Log.Write("Sound is off (--no-audio).");
+        _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log);
+        _hostOverlay = new HostOverlay(_session.Host, _session.Texts);
+        _controls = new ControlsOverlay(_session.Texts, () => _session.Bindings);
+        _quitDialog = new QuitDialog(_session.Texts);
+        // In the window the host's exit page is the quit question, the card Esc opens on the menu.
+        _session.ExitQuestion = () => _quitDialog.IsOpen = true;
+        var game = _session.Game;
+        _menu = new OptionsMenu(_session.Options, _session.Bindings, () => game.Language(rt), l => game.SetLanguage(rt, l));
+        _menu.Changed += OnOptionChanged;
+        _menu.Closed += _session.SaveOptions;
+        _optionsOverlay = new OptionsOverlay(_menu, _session.Texts);
+        // the menu's and the pause card's Settings buttons open the same screen as F2
+        rt.Device.OptionsRequested += () => { if (!_menu.IsOpen) _menu.Open(); };
+        rt.Device.AddressOpener = OpenAddress;
+        return true;
+    }
+
+    private void ToggleFullscreen(bool remember = true)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!remember) return;
+        _session.Options.Fullscreen = _fullscreen;
+        _session.OptionsDirty = true;
+    }
+
+    private void OnOptionChanged(string id)
+    {
+        _session.OptionsDirty = true;
+        switch (id)
+        {
+            case "fullscreen" when _session.Options.Fullscreen != _fullscreen:
+                ToggleFullscreen(remember: false);
+                break;
+            case "vsync":
+                if (_session.Options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                ApplyFrameCap();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// With v-sync the frame rate is held to the screen's refresh rate (also where the driver
+    /// ignores v-sync, as software GL does); with it off, and in the benchmark, frames run uncapped.
+    /// </summary>
+    private void ApplyFrameCap() => Raylib.SetTargetFPS(VSyncWanted ? FrameCap.ForRefreshRate(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+
+    private bool VSyncWanted => _session.Options.VSync && !_session.Launch.Bench;
+
+    private void OpenAddress(Uri uri)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _session.Runtime.Log.Warning($"Could not open '{uri.AbsoluteUri}': {ex.Message}");
+        }
+    }
+
+    /// <summary>Grabbing or letting go of the pointer moves it: that is no look-around.</summary>
+    public void DropSwallowedMouseDelta(Input.InputSnapshot snapshot)
+    {
+        if (!_swallowMouseDelta) return;
+        snapshot.MouseDelta = System.Numerics.Vector2.Zero;
+        _swallowMouseDelta = false;
+    }
+
+    /// <summary>
+    /// The pointer grabbed while the game locks the cursor, or while looking around with the right
+    /// button held (so the drag never runs into the window's edge); else shown or hidden as the game asks.
+    /// </summary>
+    public void SyncCursor(bool lookDrag)
+    {
+        var input = _session.Runtime.Input;
+        if ((input.CursorLocked || lookDrag) != _cursorLocked)
+        {
+            _cursorLocked = input.CursorLocked || lookDrag;
+            _swallowMouseDelta = true;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+        if (!_cursorLocked && input.CursorVisible == _cursorHidden)
+        {
+            // a locked cursor is hidden anyway; otherwise the game may still hide the pointer
+            _cursorHidden = !input.CursorVisible;
+            if (_cursorHidden) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+        }
+    }
+
+    /// <summary>The scene's render scale for the next frame: the benchmark draws at full size.</summary>
+    public void ApplyRenderScale() => _drawer.Scene.Scale = _session.Launch.Bench ? 1f : _renderScale.Current;
+
+    /// <summary>After the frame is drawn: the render scale learns its time, the sound follows the game, a confirmed quit ends the launch, changed options are written.</summary>
+    public void AfterFrame(float realDelta, bool mouseLeftDown)
+    {
+        var options = _session.Options;
+        _renderScale.Feed(realDelta * 1000.0, options.RenderScale);
+        _audio.Sync(_session.Runtime, new AudioMix(options.MasterVolume, options.MusicVolume, options.EffectsVolume));
+        if (_quitDialog.Confirmed) _session.RequestQuit();
+        if (_session.OptionsDirty && !mouseLeftDown) _session.SaveOptions();
+    }
+
+    /// <summary>Draws the frame: scene and UI, the host's overlays, the desktop's screens; saves it when asked.</summary>
+    /// <returns>Why the screenshot asked for could not be saved, or null.</returns>
+    public string? Present(PointerInput? pointer, string? screenshot)
+    {
+        var rt = _session.Runtime;
+        Raylib.BeginDrawing();
+        _drawer.Draw(rt);
+        var overlaysStarted = Stopwatch.GetTimestamp();
+        var ui = _ui;
+        ui.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointer ?? default);
+        var language = _session.Game.Language(rt);
+        _hostOverlay.Draw(ui, language, rt.Time.UnscaledTimeSinceStart);
+        if (_controls.IsOpen) _controls.Draw(ui, language);
+        if (_menu.IsOpen) _optionsOverlay.Draw(ui, language);
+        if (_quitDialog.IsOpen) _quitDialog.Draw(ui, language);
+        if (_debug.IsOpen) _debug.Draw(ui, rt, _session.Host, _session.Router.LastActions);
+        _session.Notice.Draw(ui, language);
+        ui.EndFrame();
+        LastOverlayMs = Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
+        var fault = screenshot is null ? null : Screenshot.Save(screenshot, rt.Log);
+        var presentStarted = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        LastPresentMs = Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
+        FirstFrameMs ??= LaunchClock.SinceStart();
+        return fault;
+    }
+
+    /// <summary>The sound, the drawer, the glyphs and the window itself.</summary>
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _drawer?.Dispose();
+        _glyphs?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

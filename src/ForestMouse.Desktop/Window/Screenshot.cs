@@ -1,0 +1,58 @@
+using ForestMouse.Runtime;
+using Raylib_cs;
+
+namespace ForestMouse.Desktop.Window;
+
+/// <summary>The frame drawn so far, saved as PNG.</summary>
+public static class Screenshot
+{
+    /// <summary>Saves the frame drawn so far (between BeginDrawing and EndDrawing); returns why it could not be saved, or null.</summary>
+    public static string? Save(string path, PlatformLog log)
+    {
+        Rlgl.DrawRenderBatchActive(); // the frame so far, before the buffers swap
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            // encoded here and written by us, so a failure comes with the system's reason
+            var png = EncodePng(image) ?? throw new IOException("the picture could not be encoded as PNG");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFileWrite(full, png);
+            log.Write($"Screenshot saved to '{full}'.");
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var fault = $"Could not save the screenshot '{path}': {ex.Message}";
+            log.Error(fault);
+            return fault;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* fileType = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+        if (data is null || size <= 0) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    private static void AtomicFileWrite(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+}
