@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using ForestMouse.Desktop.Input;
 using ForestMouse.Desktop.Ui;
+using ForestMouse.Game;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 using ForestMouse.Runtime.Settings;
@@ -167,9 +168,7 @@ public sealed class MonkeyPlayer
             // a returning player: some levels open, some coins, about to play the next level of the round
             var open = _random.Next(0, game.LevelCount + 1);
             var coins = _random.Next(0, 6) == 0 ? _random.Next(0, 100_000) : _random.Next(0, 3000);
-            rt.Settings.SetInt("UnlockedLevel", open);
-            rt.Settings.SetInt("Points", coins);
-            rt.Settings.SetInt("CurentLevel", Math.Min(_nextLevel % game.LevelCount, open));
+            game.LayProgress(rt, new ProgressLayout { UnlockedLevel = open, Coins = coins, Level = Math.Min(_nextLevel % game.LevelCount, open) });
             how = $"returning player (levels to {open} open, {coins} coins)";
         }
         var start = _random.NextDouble();
@@ -193,7 +192,7 @@ public sealed class MonkeyPlayer
             rt.Scenes.LoadNow(scene);
         }
         _checks.Begin(rt);
-        Seen(rt);
+        Seen(launch);
     }
 
     private MonkeyFault? PlayFrame(MonkeyLaunch launch, UiPointer pointer, List<UiNode> nodes, MonkeyWatchdog watchdog, out List<UiNode> after)
@@ -231,7 +230,7 @@ public sealed class MonkeyPlayer
         _frames++;
         _gameSeconds += rt.Time.DeltaTime;
         if (fault is not null) return fault;
-        Seen(rt);
+        Seen(launch);
         after = Layout(rt);
         return Check(rt, after);
     }
@@ -282,8 +281,9 @@ public sealed class MonkeyPlayer
         }
     }
 
-    private void Seen(GameRuntime rt)
+    private void Seen(MonkeyLaunch launch)
     {
+        var rt = launch.Runtime;
         var scene = rt.Scenes.ActiveSceneName;
         if (scene != _sceneNow)
         {
@@ -291,7 +291,7 @@ public sealed class MonkeyPlayer
             Mix(scene);
         }
         _scenes.Add(scene);
-        if (scene == _playScene) _levels.Add(rt.Settings.GetInt("CurentLevel"));
+        if (scene == _playScene) _levels.Add(launch.Game.CurrentLevel(rt));
     }
 
     private static List<UiNode> Layout(GameRuntime rt)

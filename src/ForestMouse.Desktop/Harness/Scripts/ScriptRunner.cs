@@ -165,13 +165,13 @@ public sealed class ScriptRunner
                 _output.Flush();
                 break;
             case SetIntStep s:
-                _rt.Settings.SetInt(s.Key, s.Value);
+                if (_game.SetProgress(_rt, s.Key, s.Value) is { } intRefused) throw new ScriptFault(intRefused);
                 break;
             case LanguageStep s:
                 _game.SetLanguage(_rt, s.Language);
                 break;
             case SetStringStep s:
-                _rt.Settings.SetString(s.Key, s.Value);
+                if (_game.SetProgress(_rt, s.Key, s.Value) is { } textRefused) throw new ScriptFault(textRefused);
                 break;
             case SeedStep s:
                 _rt.Random.Seed(s.Seed);

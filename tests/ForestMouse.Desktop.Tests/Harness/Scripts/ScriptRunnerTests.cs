@@ -4,6 +4,7 @@ using ForestMouse.Desktop.Harness.Scripts;
 using ForestMouse.Desktop.Host;
 using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Tests.Fixtures;
+using ForestMouse.Game;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 
@@ -13,7 +14,7 @@ public class ScriptRunnerTests
 {
     private sealed record Outcome(int ExitCode, List<JsonDocument> Dumps, string Errors, GameRuntime Runtime, DesktopHost Host);
 
-    private static Outcome Run(string text, Action<GameRuntime>? before = null)
+    private static Outcome Run(string text, Action<GameRuntime>? before = null, IGame? game = null)
     {
         var rt = TestField.NewRuntime();
         var host = new DesktopHost(rt, new HostAnswers());
@@ -22,7 +23,7 @@ public class ScriptRunnerTests
         before?.Invoke(rt);
         var output = new StringWriter();
         var errors = new StringWriter();
-        var runner = new ScriptRunner(rt, frames, output, host);
+        var runner = new ScriptRunner(rt, frames, output, host, game: game);
         var code = runner.Run(ScriptParser.Parse(text, "test.txt"), errors);
         var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l)).ToList();
         return new Outcome(code, dumps, errors.ToString(), rt, host);
@@ -224,6 +225,76 @@ public class ScriptRunnerTests
         Assert.Equal(0, o.ExitCode);
         Assert.Equal(0, o.Runtime.Time.FrameCount);
         Assert.True(o.Runtime.Log.Contains("The game quit before the script ended."));
+    }
+
+    /// <summary>A game whose progress door records what it is given and refuses what <c>refuse</c> names.</summary>
+    private sealed class ProgressDoor(Func<string, string?> refuse) : IGame
+    {
+        public List<string> Stored { get; } = new();
+
+        public string MainMenuScene => "Main Menu";
+
+        public int LevelCount => 1;
+
+        public void Register(GameRuntime runtime, GameSetup setup) { }
+
+        public string? StartScene(GameRuntime runtime) => null;
+
+        public void Started(GameRuntime runtime) { }
+
+        public string Language(GameRuntime runtime) => "EN";
+
+        public void LoadLevel(GameRuntime runtime, int level) { }
+
+        public void SetLanguage(GameRuntime runtime, string language) { }
+
+        public bool PauseForFocusLoss(GameRuntime runtime) => false;
+
+        public void LayProgress(GameRuntime runtime, ProgressLayout layout) { }
+
+        public string? SetProgress(GameRuntime runtime, string storedName, int value) => Store(runtime, storedName, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public string? SetProgress(GameRuntime runtime, string storedName, string value) => Store(runtime, storedName, value);
+
+        public int CurrentLevel(GameRuntime runtime) => 0;
+
+        private string? Store(GameRuntime runtime, string storedName, string value)
+        {
+            if (refuse(storedName) is { } why) return why;
+            Stored.Add($"{storedName}={value}");
+            runtime.Settings.SetString(storedName, value);
+            return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("set-int Points 200", "Points=200")]
+    [InlineData("set-int CurentLevel 3", "CurentLevel=3")]
+    [InlineData("set-string game_language \"CH\"", "game_language=CH")]
+    [InlineData("set-string lang zh", "lang=zh")]
+    public void The_set_steps_store_through_the_games_door(string line, string stored)
+    {
+        var game = new ProgressDoor(_ => null);
+        var o = Run($"load Test Field\n{line}\nwait 1", game: game);
+
+        Assert.Equal(0, o.ExitCode);
+        Assert.Equal(new[] { stored }, game.Stored);
+    }
+
+    [Theory]
+    [InlineData("set-int Points 200")]
+    [InlineData("set-string game_language FR")]
+    public void A_value_the_game_refuses_stops_the_script_at_its_line(string line)
+    {
+        var game = new ProgressDoor(key => $"the game keeps no '{key}' of that kind");
+        var o = Run($"load Test Field\n{line}\nwait 1", game: game);
+
+        var key = line.Split(' ')[1];
+        Assert.Equal(2, o.ExitCode);
+        Assert.Equal($"Script error: test.txt:2: the game keeps no '{key}' of that kind", o.Errors.Trim());
+        Assert.Empty(game.Stored);
+        Assert.False(o.Runtime.Settings.HasKey(key));
+        Assert.Equal(0, o.Runtime.Time.FrameCount);
     }
 
     /// <summary>Frames of a window whose own screens take F1 (the controls), as the desktop's do.</summary>
