@@ -100,102 +100,87 @@ public sealed class ScriptRunner
     private void Execute(ScriptStep step)
     {
         using var _ = _rt.Enter();
-        switch (step)
+        var definition = ScriptSteps.Of(step) ?? throw new ScriptFault($"step {step.GetType().Name} is not supported");
+        definition.Run(this, step);
+    }
+
+    // ---- what the steps do (ScriptSteps runs them) ----
+
+    internal GameRuntime Runtime => _rt;
+
+    internal IGame Game => _game;
+
+    /// <summary>From here on a state hash at every frame that is a multiple of it; 0: none.</summary>
+    internal int HashEvery { set => _hashEvery = value; }
+
+    internal void Load(string scene)
+    {
+        if (!_rt.Scenes.IsRegistered(scene))
+            throw new ScriptFault($"no scene named '{scene}' (scenes: {string.Join(", ", _rt.Scenes.Names.Select(n => $"'{n}'"))})");
+        try
         {
-            case LoadStep s:
-                if (!_rt.Scenes.IsRegistered(s.Scene))
-                    throw new ScriptFault($"no scene named '{s.Scene}' (scenes: {string.Join(", ", _rt.Scenes.Names.Select(n => $"'{n}'"))})");
-                try
-                {
-                    _rt.Scenes.LoadNow(s.Scene);
-                }
-                catch (Exception ex)
-                {
-                    throw new ScriptFault($"loading '{s.Scene}' failed: {ex.Message}");
-                }
-                break;
-            case KeyStep s:
-                _rt.Input.SetKey(s.Key, s.Down);
-                break;
-            case TapStep s:
-                if (!_frames.WindowKey(s.Key)) _rt.Input.TapKey(s.Key);
-                StepFrames(1);
-                break;
-            case PressStep s:
-                var button = ButtonPresser.Find(_rt, s.Action) ?? throw new ScriptFault($"no usable button bound to '{s.Action}' on this screen");
-                button.Click();
-                break;
-            case ClickStep s:
-                Click(s.Path);
-                break;
-            case StickStep s:
-                SetStick(s.Horizontal, s.Vertical);
-                if (s.Frames is { } frames)
-                {
-                    StepFrames(frames);
-                    SetStick(0f, 0f);
-                }
-                break;
-            case LookStep s:
-                for (var i = 0; i < s.Frames && !_frames.QuitRequested; i++)
-                {
-                    _rt.Input.AddLook(new System.Numerics.Vector2(s.Right, s.Up));
-                    StepFrames(1);
-                }
-                break;
-            case FollowGoalStep s:
-                FollowGoal(s.Frames);
-                break;
-            case WaitFramesStep s:
-                StepFrames(s.Frames);
-                break;
-            case WaitSecondsStep s:
-                WaitGameTime(s.Seconds);
-                break;
-            case MovePlayerStep s:
-                MovePlayer(s.Target);
-                break;
-            case ScreenshotStep s:
-                if (_frames.HasWindow) _frames.Screenshot(s.Path);
-                else _rt.Log.Write($"Screenshot '{s.Path}' skipped: no window in headless mode.");
-                break;
-            case DumpStep s:
-                _lastObjects = s.Objects;
-                _output.WriteLine(StateDump.Write(_rt, _host, _notice, "step", s.Line, s.Objects));
-                _output.Flush();
-                break;
-            case SetIntStep s:
-                if (_game.SetProgress(_rt, s.Key, s.Value) is { } intRefused) throw new ScriptFault(intRefused);
-                break;
-            case LanguageStep s:
-                _game.SetLanguage(_rt, s.Language);
-                break;
-            case SetStringStep s:
-                if (_game.SetProgress(_rt, s.Key, s.Value) is { } textRefused) throw new ScriptFault(textRefused);
-                break;
-            case SeedStep s:
-                _rt.Random.Seed(s.Seed);
-                break;
-            case HashEveryStep s:
-                _hashEvery = s.Every;
-                break;
-            case SetOptionStep s:
-                if (_setOption is null) throw new ScriptFault("there are no options in this run");
-                if (_setOption(s.Name, s.Value) is { } fault) throw new ScriptFault(fault);
-                break;
-            default:
-                throw new ScriptFault($"step {step.GetType().Name} is not supported");
+            _rt.Scenes.LoadNow(scene);
+        }
+        catch (Exception ex)
+        {
+            throw new ScriptFault($"loading '{scene}' failed: {ex.Message}");
         }
     }
 
-    private void Click(string path)
+    internal void Tap(Runtime.Input.Key key)
+    {
+        if (!_frames.WindowKey(key)) _rt.Input.TapKey(key);
+        StepFrames(1);
+    }
+
+    internal void Press(string action)
+    {
+        var button = ButtonPresser.Find(_rt, action) ?? throw new ScriptFault($"no usable button bound to '{action}' on this screen");
+        button.Click();
+    }
+
+    internal void Look(float right, float up, int frames)
+    {
+        for (var i = 0; i < frames && !_frames.QuitRequested; i++)
+        {
+            _rt.Input.AddLook(new System.Numerics.Vector2(right, up));
+            StepFrames(1);
+        }
+    }
+
+    internal void Screenshot(string path)
+    {
+        if (_frames.HasWindow) _frames.Screenshot(path);
+        else _rt.Log.Write($"Screenshot '{path}' skipped: no window in headless mode.");
+    }
+
+    internal void Dump(int line, IReadOnlyList<string> objects)
+    {
+        _lastObjects = objects;
+        _output.WriteLine(StateDump.Write(_rt, _host, _notice, "step", line, objects));
+        _output.Flush();
+    }
+
+    /// <summary>The game's answer to a stored value: null, it was stored; else why not, which stops the script.</summary>
+    internal void Refused(string? why)
+    {
+        if (why is not null) throw new ScriptFault(why);
+    }
+
+    internal void SetOption(string name, string value)
+    {
+        if (_setOption is null) throw new ScriptFault("there are no options in this run");
+        if (_setOption(name, value) is { } fault) throw new ScriptFault(fault);
+    }
+
+    internal void Click(string path)
     {
         var obj = ObjectPath.Find(_rt, path) ?? throw new ScriptFault($"no object at '{path}'");
         var button = obj.GetComponent<Runtime.Ui.Button>() ?? throw new ScriptFault($"'{path}' has no button");
         if (!button.Click()) throw new ScriptFault($"the button '{path}' cannot be clicked now (inactive, disabled or not interactable)");
     }
 
-    private void MovePlayer(string target)
+    internal void MovePlayer(string target)
     {
         var player = _rt.AllObjects().FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy)
             ?? throw new ScriptFault("there is no active object tagged 'Player'");
@@ -208,7 +193,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Walks the mouse to the goal with the stick until the goal is another (or none).</summary>
-    private void FollowGoal(int maxFrames)
+    internal void FollowGoal(int maxFrames)
     {
         // A goal taken in the last frame is gone only at that frame's end: the next one shows a frame later.
         for (var i = 0; i < GoalCatchUpFrames && MinimapController.Find(_rt)?.LiveGoal is null; i++) StepFrames(1);
@@ -234,14 +219,14 @@ public sealed class ScriptRunner
         }
     }
 
-    private void SetStick(float h, float v)
+    internal void SetStick(float h, float v)
     {
         _rt.Input.Joystick.Set(h, v);
         _rt.Input.SetAxis("Horizontal", h);
         _rt.Input.SetAxis("Vertical", v);
     }
 
-    private void StepFrames(int count)
+    internal void StepFrames(int count)
     {
         for (var i = 0; i < count && !_frames.QuitRequested; i++)
         {
@@ -251,7 +236,7 @@ public sealed class ScriptRunner
         }
     }
 
-    private void WaitGameTime(double seconds)
+    internal void WaitGameTime(double seconds)
     {
         var target = _rt.Time.TimeSinceStart + seconds - 1e-6;
         // at the skip panel's crawl (0.001) a few seconds of game time are days of frames
@@ -274,5 +259,5 @@ public sealed class ScriptRunner
     private static string Number(double value) => value.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A step that cannot be done in the game's present state.</summary>
-    private sealed class ScriptFault(string message) : Exception(message);
+    internal sealed class ScriptFault(string message) : Exception(message);
 }

@@ -2,7 +2,7 @@ using ForestMouse.Runtime.Input;
 
 namespace ForestMouse.Desktop.Harness.Scripts;
 
-/// <summary>One line of a script; <see cref="Line"/> counts from 1.</summary>
+/// <summary>One line of a script; <see cref="Line"/> counts from 1. <see cref="ScriptSteps"/> declares how each is read and run.</summary>
 public abstract record ScriptStep(int Line);
 
 public sealed record LoadStep(int Line, string Scene) : ScriptStep(Line);
@@ -31,9 +31,12 @@ public sealed record FollowGoalStep(int Line, int Frames) : ScriptStep(Line)
     public const int DefaultFrames = 1800;
 }
 
-public sealed record WaitFramesStep(int Line, int Frames) : ScriptStep(Line);
+/// <summary>A wait: a number of frames, or of seconds of game time.</summary>
+public abstract record WaitStep(int Line) : ScriptStep(Line);
 
-public sealed record WaitSecondsStep(int Line, double Seconds) : ScriptStep(Line);
+public sealed record WaitFramesStep(int Line, int Frames) : WaitStep(Line);
+
+public sealed record WaitSecondsStep(int Line, double Seconds) : WaitStep(Line);
 
 public sealed record MovePlayerStep(int Line, string Target) : ScriptStep(Line);
 
