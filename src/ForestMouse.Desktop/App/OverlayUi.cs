@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Desktop.Ui;
+using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime.Ui;
 using Raylib_cs;
 
@@ -17,18 +18,20 @@ public sealed class OverlayUi
     public static readonly Color Accent = new(250, 214, 92, 255);
     public static readonly Color TextColor = new(240, 244, 236, 255);
 
-    // The game's own pop-up colours (the play screen's cards and buttons).
-    public static readonly Color Cream = new(0xFF, 0xF6, 0xE0, 255);
-    public static readonly Color Wood = new(0x5A, 0x3A, 0x1E, 255);
-    public static readonly Color Leaf = new(0x4C, 0xAF, 0x50, 255);
-    public static readonly Color Amber = new(0xFF, 0x98, 0x00, 255);
-    public static readonly Color Sky = new(0x2F, 0x80, 0xED, 255);
-    public static readonly Color Stone = new(0x9E, 0x9E, 0x9E, 255);
-    public static readonly Color Berry = new(0xE5, 0x39, 0x35, 255);
-    public static readonly Color Gold = new(0xFF, 0xC1, 0x07, 255);
-    public static readonly Color Plum = new(0x8E, 0x5B, 0xD6, 255);
+    // The game's own pop-up colours (the play screen's cards and buttons), from its palette.
+    public static readonly Color Cream = UiPainter.ToColor(ScreenPalette.Cream);
+    public static readonly Color Wood = UiPainter.ToColor(ScreenPalette.Wood);
+    public static readonly Color Leaf = UiPainter.ToColor(ScreenPalette.Leaf);
+    public static readonly Color Amber = UiPainter.ToColor(ScreenPalette.Amber);
+    public static readonly Color Sky = UiPainter.ToColor(ScreenPalette.Sky);
+    public static readonly Color Stone = UiPainter.ToColor(ScreenPalette.Stone);
+    public static readonly Color Berry = UiPainter.ToColor(ScreenPalette.Berry);
+    public static readonly Color Gold = UiPainter.ToColor(ScreenPalette.Gold);
+    public static readonly Color Plum = UiPainter.ToColor(ScreenPalette.Plum);
+    public static readonly Color Glass = UiPainter.ToColor(ScreenPalette.Glass);
+
+    /// <summary>The chips under the desktop's pills: a touch stronger than the game's own chip.</summary>
     public static readonly Color Chip = new(0x59, 0x3B, 0x1F, 34);
-    public static readonly Color Glass = new(255, 255, 255, 56);
 
     /// <summary>The veil behind the game's pop-ups: the screen stays readable but quiet.</summary>
     public static readonly Color BackdropColor = new(10, 18, 10, 190);
