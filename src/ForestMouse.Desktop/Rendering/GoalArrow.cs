@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using ForestMouse.Desktop.Ui;
-using ForestMouse.Game;
 using ForestMouse.Game.Scenery;
+using ForestMouse.Game.Scenes;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using Raylib_cs;
@@ -20,7 +20,7 @@ internal sealed class GoalArrow
     /// <summary>The mouse's middle above its place, in units.</summary>
     private const float PlayerLift = 0.4f;
 
-    private static readonly Color Cream = UiPainter.ToColor(ScreenColours.Cream);
+    private static readonly Color Cream = UiPainter.ToColor(ScreenPalette.Cream);
     private static readonly Color Gold = new(255, 193, 7, 255);
     private static readonly Color Wood = new(120, 84, 50, 255);
 

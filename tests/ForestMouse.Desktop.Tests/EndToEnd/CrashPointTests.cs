@@ -65,9 +65,15 @@ public sealed class CrashPointTests : IDisposable
 
     private const int GenerationsPerRun = 4;
 
-    private static readonly string Filler = string.Join('\n', Enumerable.Range(0, 4000).Select(i => $"set-int Filler{i} {i}"));
+    // prices of mice the game does not have: keys it keeps and never reads, so they only make the file long
+    private static readonly string Filler = string.Join('\n', Enumerable.Range(0, 4000).Select(i => $"set-int CarPrice{FirstUnusedMouse + i} {i}"));
 
-    private static string Generation(int gen) => $"set-int Gen {gen}\nset-int GenCheck {gen * 7}";
+    private const int FirstUnusedMouse = 100;
+
+    // a save is marked by a pair of kept keys that no step of this play writes: the publisher buttons' level pair
+    private const string GenKey = "UnlockLevel", GenCheckKey = "Current_Level";
+
+    private static string Generation(int gen) => $"set-int {GenKey} {gen}\nset-int {GenCheckKey} {gen * 7}";
 
     private static string Volume(int gen) => (gen % 10 / 10.0).ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -146,8 +152,8 @@ public sealed class CrashPointTests : IDisposable
             return true;
         }
         if (contents.Dropped.Count > 0) faults.Add($"{where}: {Path.GetFileName(path)} holds values of no type: {string.Join(", ", contents.Dropped)}");
-        var hasGen = contents.Ints.TryGetValue("Gen", out var gen);
-        var hasCheck = contents.Ints.TryGetValue("GenCheck", out var check);
+        var hasGen = contents.Ints.TryGetValue(GenKey, out var gen);
+        var hasCheck = contents.Ints.TryGetValue(GenCheckKey, out var check);
         if (hasGen != hasCheck || (hasGen && check != gen * 7)) faults.Add($"{where}: {Path.GetFileName(path)} mixes two saves (Gen {gen}, GenCheck {check})");
         if (hasGen && gen < lastGen) faults.Add($"{where}: {Path.GetFileName(path)} went back from generation {lastGen} to {gen}");
         if (hasGen) lastGen = gen;
