@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using ForestMouse.Game.Combat;
-using ForestMouse.Game.Scenery;
+using ForestMouse.Game.Critters;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Rendering;

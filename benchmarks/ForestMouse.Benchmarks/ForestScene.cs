@@ -1,4 +1,4 @@
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Benchmarks;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using ForestMouse.Game.Scenery;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Navigation;
 

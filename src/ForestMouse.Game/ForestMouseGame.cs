@@ -1,7 +1,7 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Progress;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game;
@@ -19,7 +19,7 @@ public sealed class ForestMouseGame : IGame
     /// <remarks>The first scene of <see cref="StartOrder"/> that is registered.</remarks>
     public string? StartScene(GameRuntime runtime) => StartOrder.FirstOrDefault(runtime.Scenes.IsRegistered);
 
-    public int LevelCount => GamePlayFrame.LevelCount;
+    public int LevelCount => GamePlayScaffold.LevelCount;
 
     public void LoadLevel(GameRuntime runtime, int level)
     {

@@ -1,5 +1,5 @@
 using ForestMouse.Game.Publisher;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 
 namespace ForestMouse.Game;
 

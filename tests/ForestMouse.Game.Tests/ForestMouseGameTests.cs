@@ -2,7 +2,7 @@ using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Device;
 using ForestMouse.Testing;

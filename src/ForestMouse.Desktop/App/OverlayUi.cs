@@ -1,6 +1,6 @@
 using System.Numerics;
 using ForestMouse.Desktop.Ui;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime.Ui;
 using Raylib_cs;
 

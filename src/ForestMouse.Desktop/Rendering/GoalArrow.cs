@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using ForestMouse.Desktop.Ui;
-using ForestMouse.Game.Scenery;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Guidance;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using Raylib_cs;

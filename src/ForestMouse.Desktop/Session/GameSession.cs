@@ -6,7 +6,7 @@ using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Game;
 using ForestMouse.Game.Publisher;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Session;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using ForestMouse.Game.Scenery;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
 

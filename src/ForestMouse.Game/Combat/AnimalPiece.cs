@@ -198,7 +198,7 @@ public static class AnimalPiece
         return root;
     }
 
-    private static readonly Lazy<MeshData> GuideMesh = new(() => Scenery.MouseMeshBuilder.Build(Rgba.FromHex(0xD9A45B)));
+    private static readonly Lazy<MeshData> GuideMesh = new(() => Player.MouseMeshBuilder.Build(Rgba.FromHex(0xD9A45B)));
 
     /// <summary>Puts the mouse's weapon on it: the attack volume in front of its snout.</summary>
     public static SceneObject AddAttackVolume(GameRuntime rt, SceneObject mouse)

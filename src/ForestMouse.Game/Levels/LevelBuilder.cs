@@ -1,7 +1,7 @@
 using System.Numerics;
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Player;
-using ForestMouse.Game.Scenery;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Physics;
 using ForestMouse.Runtime.Rendering;

@@ -1,6 +1,6 @@
 using ForestMouse.Desktop.Input;
 using ForestMouse.Game.Core;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Tests.Input;

@@ -47,7 +47,7 @@ public sealed class CombatRig : IDisposable
 
     public Attack Weapon => Attack.instance!;
 
-    public ForestMouse.Game.Scenes.PlayScreenWidgets Screen => Play.Screen;
+    public ForestMouse.Game.Screens.PlayScreenWidgets Screen => Play.Screen;
 
     /// <summary>Adds an animal <paramref name="offset"/> from the spawn point, built with the scene.</summary>
     public CombatRig Animal(AnimalKind kind, Vector3 offset, string? name = null, Action<SceneObject>? more = null)

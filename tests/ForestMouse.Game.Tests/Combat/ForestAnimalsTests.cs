@@ -1,7 +1,7 @@
 using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Progress;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Animation;
 using ForestMouse.Runtime.Navigation;
@@ -80,9 +80,9 @@ public sealed class ForestAnimalsTests : IDisposable
         var walk = guide.GetComponent<FollowPoints>()!;
         var route = walk.FollowWays!.Children.Select(p => new System.Numerics.Vector2(p.Position.X, p.Position.Z)).ToList();
         var house = GameManager.Instance.Cave.GetComponentsInChildren<BoxCollider>().Single(c => c.Owner.Tag == "housecave").Owner.Position;
-        Assert.True(Game.Scenery.ForestMap.InsideCave(route[0].X, route[0].Y), "the route starts in the cave");
+        Assert.True(Game.World.ForestMap.InsideCave(route[0].X, route[0].Y), "the route starts in the cave");
         Assert.Contains(route, p => System.Numerics.Vector2.Distance(p, new(house.X, house.Z)) < 1f);
-        Assert.False(Game.Scenery.ForestMap.InsideCave(route[^1].X, route[^1].Y), "the route ends out in the jungle");
+        Assert.False(Game.World.ForestMap.InsideCave(route[^1].X, route[^1].Y), "the route ends out in the jungle");
     }
 
     private static GameRuntime Runtime() => GameRuntime.Current;

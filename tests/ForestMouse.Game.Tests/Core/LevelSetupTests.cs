@@ -159,7 +159,7 @@ public sealed class LevelSetupTests
         using var rig = new PlayRig();
         rig.Runtime.Scenes.Register("Game Play", rt =>
         {
-            var scene = ForestMouse.Game.Scenes.GamePlayFrame.Build(rt);
+            var scene = ForestMouse.Game.Screens.GamePlayScaffold.Build(rt);
             scene.Camera.AddComponent<FakeCamera>();
             foreach (var mouse in scene.Players)
             {
@@ -188,7 +188,7 @@ public sealed class LevelSetupTests
         using var rig = new PlayRig();
         rig.Runtime.Scenes.Register("Game Play", rt =>
         {
-            var scene = ForestMouse.Game.Scenes.GamePlayFrame.Build(rt);
+            var scene = ForestMouse.Game.Screens.GamePlayScaffold.Build(rt);
             foreach (var mouse in scene.Players) rt.RemoveComponent(mouse.GetComponent<ForestMouse.Game.Player.tigerController>()!);
             rig.Keep(scene);
         });

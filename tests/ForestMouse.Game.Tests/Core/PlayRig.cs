@@ -2,7 +2,7 @@ using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Progress;
 using ForestMouse.Game.Publisher;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Testing;
 
@@ -28,7 +28,7 @@ public sealed class PlayRig : IDisposable
         Runtime.Scenes.Register(GameManager.GamePlayScene, rt =>
         {
             PublisherObjects.Build(rt, publisher);
-            Scene = GamePlayFrame.Build(rt, Settings);
+            Scene = GamePlayScaffold.Build(rt, Settings);
             Content?.Invoke(rt, Scene);
         });
         Runtime.Scenes.Register(GameManager.MainMenuScene, rt =>

@@ -1,6 +1,6 @@
 using System.Text;
 using ForestMouse.Game.I18n;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Tests.I18n;

@@ -3,7 +3,7 @@ using ForestMouse.Game.Combat;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Levels;
 using ForestMouse.Game.Player;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Physics;
 
@@ -25,7 +25,7 @@ public class LevelReachabilityTests
         return (rt, scene);
     });
 
-    public static TheoryData<int> Levels() => new(Enumerable.Range(0, GamePlayFrame.LevelCount));
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, GamePlayScaffold.LevelCount));
 
     private static IEnumerable<(string What, Vector3 At)> Goals(GamePlayObjects scene, GameRuntime rt, int index)
     {
@@ -100,7 +100,7 @@ public class LevelReachabilityTests
     public void Every_level_has_ten_distinct_way_points_on_walkable_ground()
     {
         var (rt, _) = Forest.Value;
-        for (var index = 0; index < GamePlayFrame.LevelCount; index++)
+        for (var index = 0; index < GamePlayScaffold.LevelCount; index++)
         {
             var layout = LevelFile.Load(Path.Combine(rt.Resources.Root, LevelBuilder.Folder), index);
             Assert.Equal(10, layout.WayPoints.Distinct().Count());

@@ -2,7 +2,7 @@ using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Player;
 using ForestMouse.Game.Progress;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Minimap;
 using ForestMouse.Runtime.Rendering;

@@ -1,7 +1,7 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Progress;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
 

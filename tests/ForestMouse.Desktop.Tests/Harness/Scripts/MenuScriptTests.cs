@@ -4,7 +4,7 @@ using ForestMouse.Desktop.Host;
 using ForestMouse.Desktop.Session;
 using ForestMouse.Game;
 using ForestMouse.Game.Publisher;
-using ForestMouse.Game.Scenes;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Tests.Harness.Scripts;

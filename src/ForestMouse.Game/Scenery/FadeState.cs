@@ -1,8 +1,0 @@
-namespace ForestMouse.Game.Scenery;
-
-/// <summary>Which way an <see cref="AtmoXfade"/> volume fades the light.</summary>
-public enum FadeState
-{
-    FadeDark = 0,
-    FadeBright = 1,
-}

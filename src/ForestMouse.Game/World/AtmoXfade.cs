@@ -1,0 +1,125 @@
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Physics;
+using ForestMouse.Runtime.Rendering;
+using ForestMouse.Runtime.Scheduling;
+
+namespace ForestMouse.Game.World;
+
+/// <summary>
+/// A volume that dims the sky, the sun and the fog while the mouse is inside it (a cave's mouth)
+/// and brightens them again when it leaves. The mouse is known by its collider's material, "Player".
+/// </summary>
+public sealed class AtmoXfade : Behaviour
+{
+    private static readonly Rgba Grey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Rgba Black = new(0f, 0f, 0f, 1f);
+
+    public Material? skyMat;
+    public Rgba skyBright = Grey;
+    public Rgba skyDark = Black;
+
+    public Light? dirLight;
+    public Rgba lightBright = Grey;
+    public Rgba lightDark = Black;
+
+    public float minLightIntensity = 0.2f;
+    public float maxLightIntensity = 0.85f;
+
+    private float curIntensity;
+
+    public bool useRenderFog = true;
+    public Rgba fogBright = Grey;
+    public Rgba fogDark = Black;
+    public float minFog = 0.004f;
+    public float maxFog = 0.02f;
+
+    public FadeState fadeState = FadeState.FadeBright;
+
+    public float fadeTime = 80f;
+
+    private readonly List<Routine> _fades = new();
+
+    /// <summary>The light's intensity as the last fade step read it.</summary>
+    public float CurrentIntensity => curIntensity;
+
+    /// <summary>A fade is still under way.</summary>
+    public bool IsFading
+    {
+        get
+        {
+            _fades.RemoveAll(r => r.IsFinished);
+            return _fades.Count > 0;
+        }
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        skyMat?.SetColor("_Tint", skyBright);
+        if (dirLight.Exists()) dirLight.Color = lightBright;
+        var render = Runtime.Render;
+        render.Fog = useRenderFog;
+        if (useRenderFog) render.FogColor = fogBright;
+        curIntensity = maxLightIntensity;
+    }
+
+    protected override void TriggerEnter(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        fadeState = FadeState.FadeDark;
+        _fades.Add(StartRoutine(FadeDark()));
+    }
+
+    protected override void TriggerLeave(Collider other)
+    {
+        if (!IsPlayer(other)) return;
+        fadeState = FadeState.FadeBright;
+        _fades.Add(StartRoutine(FadeBright()));
+    }
+
+    private static bool IsPlayer(Collider other) => other.SharedMaterial is { Name: "Player" };
+
+    public IEnumerator<Wait> FadeDark()
+    {
+        var t = 0.00001f;
+        while (fadeState == FadeState.FadeDark && curIntensity > minLightIntensity)
+        {
+            Step(skyDark, lightDark, minLightIntensity, fogDark, maxFog, t);
+            yield return Wait.NextFrame;
+            t += Time.DeltaTime / fadeTime;
+        }
+    }
+
+    public IEnumerator<Wait> FadeBright()
+    {
+        var t = 0.00001f;
+        while (fadeState == FadeState.FadeBright && curIntensity < maxLightIntensity)
+        {
+            Step(skyBright, lightBright, maxLightIntensity, fogBright, minFog, t);
+            yield return Wait.NextFrame;
+            t += Time.DeltaTime / fadeTime;
+        }
+    }
+
+    /// <summary>One step of a fade: every value blends from where it is now toward its goal by <paramref name="t"/>.</summary>
+    private void Step(Rgba sky, Rgba light, float intensity, Rgba fog, float density, float t)
+    {
+        if (skyMat is not null) skyMat.SetColor("_Tint", Interpolation.Lerp(skyMat.GetColor("_Tint"), sky, t));
+        if (dirLight.Exists())
+        {
+            dirLight.Color = Interpolation.Lerp(dirLight.Color, light, t);
+            curIntensity = dirLight.Intensity;
+            dirLight.Intensity = Interpolation.SmoothStep(curIntensity, intensity, t);
+        }
+        else
+        {
+            // Without a light the fade still has to reach its end.
+            curIntensity = Interpolation.SmoothStep(curIntensity, intensity, t);
+        }
+        if (useRenderFog)
+        {
+            var render = Runtime.Render;
+            render.FogColor = Interpolation.Lerp(render.FogColor, fog, t);
+            render.FogDensity = Interpolation.SmoothStep(render.FogDensity, density, t);
+        }
+    }
+}

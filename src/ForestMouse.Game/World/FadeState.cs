@@ -1,0 +1,8 @@
+namespace ForestMouse.Game.World;
+
+/// <summary>Which way an <see cref="AtmoXfade"/> volume fades the light.</summary>
+public enum FadeState
+{
+    FadeDark = 0,
+    FadeBright = 1,
+}
