@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Cameras;
 /// finished: at the house's door the mouse has gone in, so a stand-in of it waits on the doorstep,
 /// turned to the player.
 /// </summary>
-public sealed class FinishCamera : Behaviour
+internal sealed class FinishCamera : Behaviour
 {
     /// <summary>How far from the mouse and how high above it the closing shot is taken.</summary>
     public float finishDistance = 5.6f;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Cameras;
 
 /// <summary>Turns the menu camera slowly to and fro about the path, so the backdrop lives.</summary>
-public sealed class MenuCameraSway : Behaviour
+internal sealed class MenuCameraSway : Behaviour
 {
     public const float Pitch = 22f;
 

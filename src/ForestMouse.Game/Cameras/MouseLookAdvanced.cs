@@ -8,7 +8,7 @@ namespace ForestMouse.Game.Cameras;
 /// A free-flying camera: the right mouse button locks the pointer, the mouse then turns the view,
 /// the stick axes fly, Space rises, Right Shift sinks and the wheel darts forward.
 /// </summary>
-public sealed class MouseLookAdvanced : Behaviour
+internal sealed class MouseLookAdvanced : Behaviour
 {
     public float sensitivityX = 5f;
     public float sensitivityY = 5f;

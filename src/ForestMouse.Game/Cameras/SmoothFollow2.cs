@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Cameras;
 
 /// <summary>A damped chase camera: eases to a spot behind (or before) its target and turns to face it.</summary>
-public sealed class SmoothFollow2 : Behaviour
+internal sealed class SmoothFollow2 : Behaviour
 {
     public SceneObject? target;
 

@@ -12,7 +12,7 @@ namespace ForestMouse.Game.Cameras;
 /// the camera eases back behind the mouse. Without look input it is the plain follow camera.
 /// </summary>
 /// <remarks>Runs late in the frame so it sees where the mouse moved to this frame.</remarks>
-public sealed class VehicleCamera : Behaviour, IFollowCamera
+internal sealed class VehicleCamera : Behaviour, IFollowCamera
 {
     private static readonly Vector3 Backward = -Vector3.UnitZ;
 

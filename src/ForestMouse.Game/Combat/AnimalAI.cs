@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Combat;
 /// the mouse once the mouse has struck, keeps after it when it runs, and gives up beyond 10 units.
 /// While the mouse is within its sensing volume the attack button is usable.
 /// </summary>
-public sealed class AnimalAI : Behaviour
+internal sealed class AnimalAI : Behaviour
 {
     /// <summary>How far the mouse may get before a chase is given up.</summary>
     public const float GiveUpDistance = 10f;

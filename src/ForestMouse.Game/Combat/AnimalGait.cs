@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Combat;
 /// "enemyMove" is on (a hop, a waddle, a snake's slither), and in the "die" state the body falls
 /// over on its side. Only the body moves; the root keeps its place.
 /// </summary>
-public sealed class AnimalGait : Behaviour
+internal sealed class AnimalGait : Behaviour
 {
     /// <summary>Steps per second of the walk cycle.</summary>
     public float stepsPerSecond = 3f;

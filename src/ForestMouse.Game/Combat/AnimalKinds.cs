@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Combat;
 
 /// <summary>The animals' tags and their numbers in a fight.</summary>
-public static class AnimalKinds
+internal static class AnimalKinds
 {
     public static readonly IReadOnlyList<AnimalKind> All = Enum.GetValues<AnimalKind>();
 

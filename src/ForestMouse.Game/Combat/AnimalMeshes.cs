@@ -11,7 +11,7 @@ namespace ForestMouse.Game.Combat;
 /// the mouse: a green squat frog, a red lobster with big claws, a black eight-legged spider, a
 /// long banded snake, a shelled turtle, a rusty squirrel with a bushy tail and a dark rat.
 /// </summary>
-public static class AnimalMeshes
+internal static class AnimalMeshes
 {
     private static readonly Dictionary<AnimalKind, MeshData> Built = new();
     private static readonly object Gate = new();

@@ -15,7 +15,7 @@ namespace ForestMouse.Game.Combat;
 /// volume; child 0 is the bite volume, child 1's child 0 the animal's own health bar shown over
 /// it, child 2 the body that walks and falls over.
 /// </summary>
-public static class AnimalPiece
+internal static class AnimalPiece
 {
     public const string WalkState = "Walk";
     public const string IdleState = "Idle";

@@ -6,7 +6,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.Combat;
 
 /// <summary>An animal's cries: one when a strike lowers its health bar, one when it dies.</summary>
-public sealed class AnimalVoice : Behaviour
+internal sealed class AnimalVoice : Behaviour
 {
     public AudioClip? hitclip;
     public AudioClip? deathclip;

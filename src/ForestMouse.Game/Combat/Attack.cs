@@ -14,7 +14,7 @@ namespace ForestMouse.Game.Combat;
 /// it last is the target, each strike lowers the target's own health bar, and the strike that
 /// empties it kills the animal, pays coins and completes the kill quests.
 /// </summary>
-public sealed class Attack : Behaviour
+internal sealed class Attack : Behaviour
 {
     private static readonly ClassValue<Attack?> _instance = new(null);
 

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Combat;
 /// An enemy's bite volume (its first child): once the player has struck, it bites the mouse at a
 /// fixed rate while the mouse is inside, and asks for the game over when the health is gone.
 /// </summary>
-public sealed class EnemyAttack : Behaviour
+internal sealed class EnemyAttack : Behaviour
 {
     private static readonly ClassValue<EnemyAttack?> _instance = new(null);
 

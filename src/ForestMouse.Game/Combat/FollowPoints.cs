@@ -8,7 +8,7 @@ namespace ForestMouse.Game.Combat;
 /// The guide animal: walks the children of <see cref="FollowWays"/> in order at a steady pace
 /// and waits at the last one.
 /// </summary>
-public sealed class FollowPoints : Behaviour
+internal sealed class FollowPoints : Behaviour
 {
     /// <summary>Units per second.</summary>
     public const float Pace = 1.5f;

@@ -7,7 +7,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Core;
 
 /// <summary>The bonuses a rewarded video pays during play; each is granted only when the video was watched.</summary>
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     public const string HealthTipCh = "已恢复生命值";
     public const string HealthTipEn = "Health has been restored";

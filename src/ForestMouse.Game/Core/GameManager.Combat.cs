@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Animation;
 
 namespace ForestMouse.Game.Core;
 
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     /// <summary>How long the mouse shows its strike pose.</summary>
     private const float StrikePose = 0.3f;

@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Scheduling;
 
 namespace ForestMouse.Game.Core;
 
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     public const string GamePlayScene = "Game Play";
     public const string MainMenuScene = "Main Menu";

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Game.Core;
 
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     // Quest panel children: goal counters and the done marks of the kill quests.
     internal const int BerryCounter = 2;

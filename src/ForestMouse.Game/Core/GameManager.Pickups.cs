@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Core;
 
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     /// <summary>The eat button.</summary>
     public void OnEatFun() => tigerController.Instance?.OnEatFun();

@@ -1,7 +1,7 @@
 using ForestMouse.Game.Progress;
 namespace ForestMouse.Game.Core;
 
-public sealed partial class GameManager
+internal sealed partial class GameManager
 {
     public void RateUS1OK()
     {

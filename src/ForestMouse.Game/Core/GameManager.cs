@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Core;
 /// The level controller of the play scene: sets the chosen level up from the stored keys, then
 /// runs its flow (pause, game over, level complete, next, restart, menu).
 /// </summary>
-public sealed partial class GameManager : Behaviour
+internal sealed partial class GameManager : Behaviour
 {
     private static readonly ClassValue<GameManager?> _instance = new(null);
 

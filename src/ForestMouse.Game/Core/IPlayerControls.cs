@@ -4,7 +4,7 @@ namespace ForestMouse.Game.Core;
 /// What the level controller needs of the player controller: joystick control at level start
 /// and the run and jump buttons. The mouse's controller implements it.
 /// </summary>
-public interface IPlayerControls
+internal interface IPlayerControls
 {
     bool MobileControls { get; set; }
 

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Critters;
 /// a windmill and a sunflower. Parts that a clip moves (wings, legs, sails) are meshes of their
 /// own with their hinge at the origin.
 /// </summary>
-public static class CritterMeshes
+internal static class CritterMeshes
 {
     private static Matrix4x4 P(float x, float y, float z, float sx, float sy, float sz, float pitch = 0, float yaw = 0, float roll = 0)
         => MeshBuilder.Place(new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(pitch, yaw, roll));

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Animation;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Plays its object's default clip at a speed of its own, so a flock does not flap in step.</summary>
-public sealed class EnAn_animSpeedRandomizer : Behaviour
+internal sealed class EnAn_animSpeedRandomizer : Behaviour
 {
     public float minSpeed = 0.7f;
     public float maxSpeed = 1.5f;

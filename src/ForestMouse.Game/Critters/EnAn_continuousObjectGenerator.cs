@@ -5,7 +5,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Scatters copies of its templates about itself without end, <see cref="thisManyTimesPerSec"/> a second.</summary>
-public sealed class EnAn_continuousObjectGenerator : Behaviour
+internal sealed class EnAn_continuousObjectGenerator : Behaviour
 {
     public SceneObject[] createThis = Array.Empty<SceneObject>();
     public float thisManyTimesPerSec = 1f;

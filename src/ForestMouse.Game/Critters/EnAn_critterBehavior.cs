@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Critters;
 /// <see cref="killTime"/> seconds plays its death and is gone 4 s later. Its clips are "move",
 /// "idle", "idle2", "die" and, with <see cref="move2"/>, "move2".
 /// </summary>
-public sealed class EnAn_critterBehavior : Behaviour
+internal sealed class EnAn_critterBehavior : Behaviour
 {
     public const int Move = 1;
     public const int Idle = 2;

@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Removes its object <see cref="destroyTime"/> seconds after its first frame.</summary>
-public sealed class EnAn_destroyThisTimed : Behaviour
+internal sealed class EnAn_destroyThisTimed : Behaviour
 {
     public float destroyTime = 5f;
 

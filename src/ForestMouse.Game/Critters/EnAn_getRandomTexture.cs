@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Rendering;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Gives its object one of <see cref="texture"/> at random, so copies of one template differ.</summary>
-public sealed class EnAn_getRandomTexture : Behaviour
+internal sealed class EnAn_getRandomTexture : Behaviour
 {
     public string[] texture = Array.Empty<string>();
 

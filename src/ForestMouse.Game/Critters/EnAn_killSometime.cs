@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Removes its object once it has strayed too far from where it started, along x or z.</summary>
-public sealed class EnAn_killSometime : Behaviour
+internal sealed class EnAn_killSometime : Behaviour
 {
     public float xDeviation = 5f;
     public float zDeviation = 5f;

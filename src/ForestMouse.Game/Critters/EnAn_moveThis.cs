@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Moves its object at a steady speed, along its own axes or the world's.</summary>
-public sealed class EnAn_moveThis : Behaviour
+internal sealed class EnAn_moveThis : Behaviour
 {
     public float translationSpeedX;
     public float translationSpeedY = 1f;

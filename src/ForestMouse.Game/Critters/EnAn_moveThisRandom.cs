@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Moves its object forward at a speed that changes at random every so often.</summary>
-public sealed class EnAn_moveThisRandom : Behaviour
+internal sealed class EnAn_moveThisRandom : Behaviour
 {
     public float minSpeed;
     public float maxSpeed = 2f;

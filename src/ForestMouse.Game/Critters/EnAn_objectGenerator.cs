@@ -7,7 +7,7 @@ namespace ForestMouse.Game.Critters;
 /// Scatters a fixed number of copies of its templates about itself, one every
 /// <see cref="overThisTime"/> ÷ <see cref="thisManyTimes"/> seconds; one more than asked, in all.
 /// </summary>
-public sealed class EnAn_objectGenerator : Behaviour
+internal sealed class EnAn_objectGenerator : Behaviour
 {
     public SceneObject[] createThis = Array.Empty<SceneObject>();
     public int thisManyTimes = 3;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Turns its object to and fro about its vertical axis, changing direction at random times.</summary>
-public sealed class EnAn_randomRotateOverTime : Behaviour
+internal sealed class EnAn_randomRotateOverTime : Behaviour
 {
     public float rotChngTimeMin;
     public float rotChngTimeMax = 3f;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Spins its object about its own axes, in degrees a second.</summary>
-public sealed class EnAn_rotateThis : Behaviour
+internal sealed class EnAn_rotateThis : Behaviour
 {
     public float rotationSpeedX = 90f;
     public float rotationSpeedY;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Rendering;
 namespace ForestMouse.Game.Critters;
 
 /// <summary>Keeps a crawling critter on the ground as it walks over the hills.</summary>
-public sealed class GroundHug : Behaviour
+internal sealed class GroundHug : Behaviour
 {
     public TerrainData? ground;
 

@@ -15,7 +15,7 @@ namespace ForestMouse.Game.Guidance;
 /// piece moves the goal on, and a met quest or a finished level leaves no goal. It also tells the
 /// map how high over the goal its marker goes (<see cref="GoalMarker"/>).
 /// </summary>
-public sealed class GoalFinder : Behaviour
+internal sealed class GoalFinder : Behaviour
 {
     /// <summary>Pieces of the cheese trail that finish a level.</summary>
     public const int TrailPieces = 13;

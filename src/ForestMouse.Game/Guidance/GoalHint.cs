@@ -8,6 +8,6 @@ namespace ForestMouse.Game.Guidance;
 /// puts one under its level object (a view, a hidden den) and hides or removes it to hand the
 /// goal back to the quest.
 /// </summary>
-public sealed class GoalHint : Component
+internal sealed class GoalHint : Component
 {
 }

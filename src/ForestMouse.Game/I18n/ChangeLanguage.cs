@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>The language toggle button: flips between English and Chinese.</summary>
-public sealed class ChangeLanguage : Behaviour
+internal sealed class ChangeLanguage : Behaviour
 {
     public void changeL()
     {

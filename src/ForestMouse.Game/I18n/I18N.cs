@@ -10,7 +10,7 @@ namespace ForestMouse.Game.I18n;
 /// The language table and the active game language. Every player-facing text pair asks it which
 /// language to show; the widgets look their keys up in the table built from the language file.
 /// </summary>
-public sealed class I18N : Behaviour
+internal sealed class I18N : Behaviour
 {
     /// <summary>Settings key of the active game language, "EN" or "CH".</summary>
     public const string GAME_LANG = ProgressKeys.GameLanguageName;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Audio;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>A sound source whose clip is the game language's (set, not played).</summary>
-public sealed class I18NAudioSource : Behaviour
+internal sealed class I18NAudioSource : Behaviour
 {
     public List<I18NSounds> _clips = new();
 

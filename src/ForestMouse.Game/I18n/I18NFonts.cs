@@ -3,7 +3,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>How the text widgets draw one language: font, line spacing, size and alignment.</summary>
-public sealed class I18NFonts
+internal sealed class I18NFonts
 {
     public LanguageCode lang = LanguageCode.EN;
 

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>An image widget that shows the picture of the game language (its own picture when none is given).</summary>
-public sealed class I18NImage : Behaviour
+internal sealed class I18NImage : Behaviour
 {
     public List<I18NSprites> _images = new();
 

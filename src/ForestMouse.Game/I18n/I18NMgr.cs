@@ -7,7 +7,7 @@ namespace ForestMouse.Game.I18n;
 /// Chooses the game language at start from the store channel: "overseas" plays in English,
 /// every other channel in Chinese. The choice is stored, replacing the one kept from last time.
 /// </summary>
-public sealed class I18NMgr : Behaviour
+internal sealed class I18NMgr : Behaviour
 {
     public const string OverseasChannel = "overseas";
 

@@ -3,7 +3,7 @@ using ForestMouse.Runtime.Audio;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>The sound clip one language plays.</summary>
-public sealed class I18NSounds
+internal sealed class I18NSounds
 {
     public LanguageCode language;
 

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>A sprite in the scene that shows the picture of the game language.</summary>
-public sealed class I18NSprite : Behaviour
+internal sealed class I18NSprite : Behaviour
 {
     public List<I18NSprites> _sprites = new();
 

@@ -3,7 +3,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>The picture one language shows.</summary>
-public sealed class I18NSprites
+internal sealed class I18NSprites
 {
     public LanguageCode language;
 

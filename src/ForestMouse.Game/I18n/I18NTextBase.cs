@@ -8,7 +8,7 @@ namespace ForestMouse.Game.I18n;
 /// at first activation, the key's text shown at every language switch, and the language's font
 /// record laid over the text's own font, spacing, size and alignment.
 /// </summary>
-public abstract class I18NTextBase<TText> : Behaviour where TText : Component, IStyledText
+internal abstract class I18NTextBase<TText> : Behaviour where TText : Component, IStyledText
 {
     /// <summary>Values for the placeholders {0}, {1}, ... of the text.</summary>
     public string[] _params = Array.Empty<string>();

@@ -7,7 +7,7 @@ namespace ForestMouse.Game.I18n;
 /// (the "^" is part of the key in the language file); any other text is read again as the key
 /// at every update.
 /// </summary>
-public sealed class I18NTextMesh : I18NTextBase<TextMesh>
+internal sealed class I18NTextMesh : I18NTextBase<TextMesh>
 {
     public const string KeyMark = "^";
 

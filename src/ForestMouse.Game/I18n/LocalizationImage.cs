@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>An image that shows its Chinese or English picture by the publisher language.</summary>
-public sealed class LocalizationImage : Behaviour
+internal sealed class LocalizationImage : Behaviour
 {
     /// <summary>The publisher language last applied.</summary>
     public string key = "";

@@ -8,7 +8,7 @@ namespace ForestMouse.Game.I18n;
 /// The publisher's own language ("zh" or "en", kept under "lang") and its small string table,
 /// read once per run from the resource "My/lang". Independent of the game language.
 /// </summary>
-public sealed class LocalizationManager
+internal sealed class LocalizationManager
 {
     public const string chinese = "zh";
     public const string english = "en";

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.I18n;
 
 /// <summary>A label that shows a text of the publisher's string table; a switch of "lang" shows the next frame.</summary>
-public sealed class LocalizationText : Behaviour
+internal sealed class LocalizationText : Behaviour
 {
     public string key = " ";
 

@@ -6,7 +6,7 @@ namespace ForestMouse.Game.I18n;
 /// Reads the publisher's string table "My/lang": one entry a line, key=Chinese=English. Lines
 /// are split at LF; fields after the third are ignored, so no text can hold "=".
 /// </summary>
-public static class PublisherLangFile
+internal static class PublisherLangFile
 {
     /// <summary>The Chinese and English text of every key, in file order.</summary>
     public sealed record Contents(IReadOnlyDictionary<string, string> Chinese, IReadOnlyDictionary<string, string> English);

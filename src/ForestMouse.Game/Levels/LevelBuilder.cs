@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Levels;
 /// 0), food, cheese trail, animals, guide and its route, fall-out volumes and dressing; the way
 /// points of the level being played.
 /// </summary>
-public static class LevelBuilder
+internal static class LevelBuilder
 {
     /// <summary>The folder under assets that holds the level files.</summary>
     public const string Folder = "levels";

@@ -4,7 +4,7 @@ using ForestMouse.Game.Combat;
 namespace ForestMouse.Game.Levels;
 
 /// <summary>A level file that cannot be played: names the file, the entry (with its line) and the fault.</summary>
-public sealed class LevelFileException : Exception
+internal sealed class LevelFileException : Exception
 {
     public LevelFileException(string file, int line, string entry, string fault)
         : base(line > 0 ? $"Level file {file}, line {line} '{entry}': {fault}" : $"Level file {file}: {fault}")
@@ -24,7 +24,7 @@ public sealed class LevelFileException : Exception
 /// Reads a level's layout (assets/levels/level-NN.txt): one entry a line, words apart, '#' starts
 /// a comment. See docs/levels.md for the entries.
 /// </summary>
-public static class LevelFile
+internal static class LevelFile
 {
     /// <summary>How far from the middle of the forest anything may stand (the world's edge is beyond).</summary>
     public const float Reach = 92f;

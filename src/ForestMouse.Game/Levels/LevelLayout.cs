@@ -4,7 +4,7 @@ using ForestMouse.Game.Combat;
 namespace ForestMouse.Game.Levels;
 
 /// <summary>A place on the forest floor: ground position (x, z); the height comes from the terrain.</summary>
-public readonly record struct GroundSpot(float X, float Z)
+internal readonly record struct GroundSpot(float X, float Z)
 {
     public Vector2 Flat => new(X, Z);
 
@@ -12,26 +12,26 @@ public readonly record struct GroundSpot(float X, float Z)
 }
 
 /// <summary>A piece of food of a level: its kind is the name the pickups know it by.</summary>
-public sealed record FoodEntry(string Kind, GroundSpot At, int Line);
+internal sealed record FoodEntry(string Kind, GroundSpot At, int Line);
 
 /// <summary>An animal of a level, where it starts and the way it faces (degrees).</summary>
-public sealed record AnimalEntry(AnimalKind Kind, GroundSpot At, float Facing, int Line);
+internal sealed record AnimalEntry(AnimalKind Kind, GroundSpot At, float Facing, int Line);
 
 /// <summary>
 /// A fall-out volume: a box on the ground at its centre, <see cref="Width"/> along x,
 /// <see cref="Length"/> along z, reaching <see cref="Depth"/> below the ground there and
 /// <see cref="Rise"/> above it.
 /// </summary>
-public sealed record FallOutEntry(GroundSpot At, float Width, float Length, float Depth, float Rise, int Line);
+internal sealed record FallOutEntry(GroundSpot At, float Width, float Length, float Depth, float Rise, int Line);
 
 /// <summary>A piece of dressing set down in one level only (a log, a ring of mushrooms, ...).</summary>
-public sealed record PieceEntry(string Kind, GroundSpot At, float Facing, int Line);
+internal sealed record PieceEntry(string Kind, GroundSpot At, float Facing, int Line);
 
 /// <summary>What the arrow and the minimap marker lead to, in the order the level wants them.</summary>
-public sealed record GoalEntry(GoalKind Kind, string? What, int Line);
+internal sealed record GoalEntry(GoalKind Kind, string? What, int Line);
 
 /// <summary>The goals a level can point the player to.</summary>
-public enum GoalKind
+internal enum GoalKind
 {
     /// <summary>The cottage's door in the jungle (tag "house").</summary>
     House,
@@ -53,7 +53,7 @@ public enum GoalKind
 }
 
 /// <summary>One level's layout as its file describes it.</summary>
-public sealed class LevelLayout
+internal sealed class LevelLayout
 {
     public required string File { get; init; }
 

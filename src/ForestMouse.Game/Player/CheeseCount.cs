@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Physics;
 namespace ForestMouse.Game.Player;
 
 /// <summary>A cheese piece that counts the player's touches; it hides itself at each touch.</summary>
-public sealed class CheeseCount : Behaviour
+internal sealed class CheeseCount : Behaviour
 {
     public int count;
 

@@ -6,7 +6,7 @@ namespace ForestMouse.Game.Player;
 /// How one of the four mice looks: coat, ear size, tail length and body size. The play scene and
 /// the selection stage dress mouse i with breed i, so the mouse bought is the mouse played.
 /// </summary>
-public sealed record MouseBreed(string En, string Ch, Rgba Fur, float Ears, float Tail, float Size)
+internal sealed record MouseBreed(string En, string Ch, Rgba Fur, float Ears, float Tail, float Size)
 {
     public static readonly IReadOnlyList<MouseBreed> All = new MouseBreed[]
     {

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Player;
 /// Brings the mouse's one-piece look to life from its animator's state: a hop while walking, a
 /// quicker one while running, a nod while eating, a lunge at a strike. Only the look moves; the body stays put.
 /// </summary>
-public sealed class MouseGait : Behaviour
+internal sealed class MouseGait : Behaviour
 {
     public float walkHopsPerSecond = 4f;
     public float runHopsPerSecond = 7f;

@@ -8,7 +8,7 @@ namespace ForestMouse.Game.Player;
 /// The player's mouse as one mesh: round body, big ears, pointed snout with a pink nose, dark
 /// eyes, whiskers, little feet and a long curling tail. About one unit long, facing +Z, feet on y = 0.
 /// </summary>
-public static class MouseMeshBuilder
+internal static class MouseMeshBuilder
 {
     public static readonly Rgba DefaultFur = Rgba.FromHex(0xA8A29A);
 

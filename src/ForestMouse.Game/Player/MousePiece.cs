@@ -6,7 +6,7 @@ using ForestMouse.Runtime.Physics;
 namespace ForestMouse.Game.Player;
 
 /// <summary>The player's mouse as a scene piece: body, collider, animator, sound, controller and its attack volume.</summary>
-public static class MousePiece
+internal static class MousePiece
 {
     public const float Radius = 0.25f;
     public const float Height = 0.7f;

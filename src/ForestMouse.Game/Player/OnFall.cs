@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Physics;
 namespace ForestMouse.Game.Player;
 
 /// <summary>A fall-out volume: the game is over when the mouse drops into it, once.</summary>
-public sealed class OnFall : Behaviour
+internal sealed class OnFall : Behaviour
 {
     protected override void TriggerEnter(Collider other)
     {

@@ -5,7 +5,7 @@ using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Player;
 
-public sealed partial class tigerController
+internal sealed partial class tigerController
 {
     /// <summary>The Chinese lack-of-stamina tip (the game calls stamina 耐力).</summary>
     public const string LackOfStaminaCh = "耐力不足";

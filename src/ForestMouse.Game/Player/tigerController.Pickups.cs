@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Game.Player;
 
-public sealed partial class tigerController
+internal sealed partial class tigerController
 {
     /// <summary>One row of the collect table: a food name counted in one level, on one counter of the quest panel.</summary>
     private sealed record CollectRule(string Food, int Level, Func<tigerController, int> Bump, int Counter, string Suffix, Func<GameManager, SceneObject?> Notice);

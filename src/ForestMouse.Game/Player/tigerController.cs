@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Player;
 /// The mouse the player steers: movement, running, stamina and jump (this file and
 /// tigerController.Movement.cs), and what it meets in the level (tigerController.Pickups.cs).
 /// </summary>
-public sealed partial class tigerController : Behaviour, IPlayerControls
+internal sealed partial class tigerController : Behaviour, IPlayerControls
 {
     private static readonly ClassValue<tigerController?> _instance = new(null);
 

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Progress;
 /// format: progress from earlier runs is read under them, so they never change (note the one "r"
 /// in "CurentLevel").
 /// </summary>
-public static class ProgressKeys
+internal static class ProgressKeys
 {
     /// <summary>The last of the story levels (levels 0..14).</summary>
     public const int LastLevel = 14;

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Progress;
 /// back and logged once, so a bad file never leaves the player with nothing to play; a write is
 /// held to the range.
 /// </summary>
-public class StoredInt : StoredKey
+internal class StoredInt : StoredKey
 {
     private readonly Func<int, string> _outcome;
 

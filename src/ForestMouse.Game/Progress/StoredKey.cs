@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Progress;
 
 /// <summary>One key of the progress store, by the name the progress file keeps it under.</summary>
-public abstract class StoredKey
+internal abstract class StoredKey
 {
     private protected StoredKey(string name) => Name = name;
 

@@ -6,7 +6,7 @@ namespace ForestMouse.Game.Progress;
 /// "Cars", the chosen mouse: an index from 0 up whose upper end is the scene's list of mice, so
 /// the play scene reads it against its own list.
 /// </summary>
-public sealed class StoredMouse : StoredInt
+internal sealed class StoredMouse : StoredInt
 {
     internal StoredMouse(string name) : base(name, min: 0, outcome: v => $"playing mouse {Text(v)}") { }
 

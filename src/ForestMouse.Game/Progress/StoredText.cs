@@ -6,7 +6,7 @@ namespace ForestMouse.Game.Progress;
 /// A text key. Its readers decide what a text they do not know means (the language table reads
 /// a number as a language, for one), so any text is kept as it is.
 /// </summary>
-public sealed class StoredText : StoredKey
+internal sealed class StoredText : StoredKey
 {
     internal StoredText(string name) : base(name) { }
 

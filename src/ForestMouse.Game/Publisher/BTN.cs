@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Publisher;
 
 /// <summary>What a publisher button is for; decides when <see cref="ButtonMgr"/> shows it.</summary>
-public enum BTN
+internal enum BTN
 {
     /// <summary>No kind set: the button stays hidden.</summary>
     None = -1,

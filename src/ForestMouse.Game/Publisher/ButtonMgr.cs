@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Publisher;
 /// One publisher button: before its first frame it hides itself and shows again only where the
 /// store channel and the age rating call for it; its click operations reach the host.
 /// </summary>
-public sealed class ButtonMgr : Behaviour
+internal sealed class ButtonMgr : Behaviour
 {
     /// <summary>Resource folder of the age pictures; the age in decimal follows ("My/Textrues/12").</summary>
     public const string AgePicturePrefix = "My/Textrues/";

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Publisher;
 /// Draws the eye to a button by growing and shrinking it in small steps of game time. When
 /// the game is paused (time scale not 1) the button's animator takes over in real time.
 /// </summary>
-public sealed class ButtonScaleEff : Behaviour
+internal sealed class ButtonScaleEff : Behaviour
 {
     public const string ControllerPath = "My/Animations/Controller/ButtonScale";
 

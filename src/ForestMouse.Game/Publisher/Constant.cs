@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Publisher;
 /// mode and with a host attached, calls one host method by name. Without a host, queries answer
 /// from the fields and a rewarded video is granted at once.
 /// </summary>
-public sealed class Constant : Behaviour
+internal sealed class Constant : Behaviour
 {
     private static readonly ClassValue<Constant?> _instance = new(null);
 

@@ -7,7 +7,7 @@ namespace ForestMouse.Game.Publisher;
 /// The sound switch: "music" 1 is on, 0 off. While it is active it sets the listener volume
 /// every frame and shows the switch's matching look.
 /// </summary>
-public sealed class MusicManager : Behaviour
+internal sealed class MusicManager : Behaviour
 {
     public SceneObject? music_on;
     public SceneObject? music_off;

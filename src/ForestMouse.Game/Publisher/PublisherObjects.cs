@@ -11,7 +11,7 @@ namespace ForestMouse.Game.Publisher;
 /// from every scene builder. Objects that survived the last load are reused, so each exists
 /// once for the whole run.
 /// </summary>
-public sealed record PublisherObjects(Constant Bridge, RewardNode Receiver, I18N Languages, RewardController Rewards)
+internal sealed record PublisherObjects(Constant Bridge, RewardNode Receiver, I18N Languages, RewardController Rewards)
 {
     public const string BridgeName = "Constant";
     public const string ReceiverName = "RewardNode";

@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Scheduling;
 namespace ForestMouse.Game.Publisher;
 
 /// <summary>One of the controller's two canvases: its pop-up panels and the backdrop behind them.</summary>
-public sealed class RewardCanvas : Behaviour
+internal sealed class RewardCanvas : Behaviour
 {
     public const string ContainerName = "RewardPanel";
 

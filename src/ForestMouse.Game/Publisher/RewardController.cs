@@ -6,7 +6,7 @@ namespace ForestMouse.Game.Publisher;
 /// Reports every screen and play state to the host as a panel-state code, owns the reward
 /// pop-ups of its two canvases and knows whether rewarded videos are offered at all.
 /// </summary>
-public sealed class RewardController : Behaviour
+internal sealed class RewardController : Behaviour
 {
     public const string PortraitCanvasName = "RewardCanvas_Portrait";
     public const string LandscapeCanvasName = "RewardCanvas_Landscape";

@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Input;
 namespace ForestMouse.Game.Publisher;
 
 /// <summary>Receives the host's messages; its object name is the address the host posts to.</summary>
-public sealed class RewardNode : Behaviour
+internal sealed class RewardNode : Behaviour
 {
     protected override void BeforeFirstFrame() => Runtime.SurviveLoads(Owner);
 

@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Scheduling;
 namespace ForestMouse.Game.Publisher;
 
 /// <summary>A reward pop-up: the code it reports on close and its close button, shown after a delay.</summary>
-public sealed class RewardPanel : Behaviour
+internal sealed class RewardPanel : Behaviour
 {
     public const string CloseButtonName = "CloseBtn";
 

@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The one place the game's scenes are registered with a runtime.</summary>
-public static class GameScenes
+internal static class GameScenes
 {
     /// <summary>The scene every launch opens on.</summary>
     public const string StartScene = Health.SceneName;

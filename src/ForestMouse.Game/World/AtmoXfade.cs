@@ -9,7 +9,7 @@ namespace ForestMouse.Game.World;
 /// A volume that dims the sky, the sun and the fog while the mouse is inside it (a cave's mouth)
 /// and brightens them again when it leaves. The mouse is known by its collider's material, "Player".
 /// </summary>
-public sealed class AtmoXfade : Behaviour
+internal sealed class AtmoXfade : Behaviour
 {
     private static readonly Rgba Grey = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Rgba Black = new(0f, 0f, 0f, 1f);

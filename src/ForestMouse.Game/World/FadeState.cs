@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.World;
 
 /// <summary>Which way an <see cref="AtmoXfade"/> volume fades the light.</summary>
-public enum FadeState
+internal enum FadeState
 {
     FadeDark = 0,
     FadeBright = 1,

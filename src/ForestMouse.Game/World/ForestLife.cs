@@ -16,7 +16,7 @@ namespace ForestMouse.Game.World;
 /// Critters come from templates kept under a switched-off holder; generators make the copies, a
 /// first flock at once and then a steady trickle, so the meadow stays lived in as critters die off.
 /// </remarks>
-public static class ForestLife
+internal static class ForestLife
 {
     public const string TemplatesName = "LifeTemplates";
 

@@ -7,7 +7,7 @@ namespace ForestMouse.Game.World;
 /// pieces built on them: the cave under its hill, the stream with its pond and gorge, the ravine
 /// to the south and the edge of the world. Positions are ground positions (x, z).
 /// </summary>
-public static class ForestMap
+internal static class ForestMap
 {
     /// <summary>The cave's front mouth, opening towards the meadow's path.</summary>
     public static readonly Vector2 CaveMouth = new(16f, 34f);

@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Rendering;
 namespace ForestMouse.Game.World;
 
 /// <summary>The forest's props as shared meshes: trees, rocks, grass, flowers, a cottage and food.</summary>
-public static class ForestMeshes
+internal static class ForestMeshes
 {
     private static Matrix4x4 P(float x, float y, float z, float sx, float sy, float sz, float pitch = 0, float yaw = 0, float roll = 0)
         => MeshBuilder.Place(new Vector3(x, y, z), new Vector3(sx, sy, sz), new Vector3(pitch, yaw, roll));

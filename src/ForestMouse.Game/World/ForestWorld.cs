@@ -15,7 +15,7 @@ namespace ForestMouse.Game.World;
 /// with the colliders the mouse meets. What lies in one level only (food, animals, the cheese
 /// trail, fall-out volumes) comes from the level files.
 /// </summary>
-public static class ForestWorld
+internal static class ForestWorld
 {
     /// <summary>Where a level's mouse starts: the clearing at the foot of the path.</summary>
     public static readonly Vector2 Start = new(0.4f, 0f);

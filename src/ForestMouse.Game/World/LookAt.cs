@@ -5,7 +5,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.World;
 
 /// <summary>Keeps its object facing the player's mouse, upright.</summary>
-public sealed class LookAt : Behaviour
+internal sealed class LookAt : Behaviour
 {
     protected override void EveryFrame()
     {

@@ -14,7 +14,7 @@ namespace ForestMouse.Game.Tests.Combat;
 /// The play scene on a flat floor with animals placed by the test, around the level's spawn
 /// point. The animals are the game's own pieces; the mouse is the scene's, with its attack volume.
 /// </summary>
-public sealed class CombatRig : IDisposable
+internal sealed class CombatRig : IDisposable
 {
     private readonly List<(AnimalKind Kind, Vector3 Offset, string Name, Action<SceneObject>? More)> _animals = new();
 

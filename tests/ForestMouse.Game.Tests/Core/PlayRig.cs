@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Tests.Core;
 /// mode so every host call is recorded) registered as "Game Play" and an empty "Main Menu".
 /// The rig's runtime is the current one on the test's thread until the rig is disposed.
 /// </summary>
-public sealed class PlayRig : IDisposable
+internal sealed class PlayRig : IDisposable
 {
     private readonly TestRuntime _test = new();
 

@@ -8,7 +8,7 @@ using ForestMouse.Runtime.Physics;
 namespace ForestMouse.Game.Tests.Player;
 
 /// <summary>The play scene on a flat floor, with helpers to place food, houses and volumes.</summary>
-public sealed class MouseRig : IDisposable
+internal sealed class MouseRig : IDisposable
 {
     private readonly List<Action<GameRuntime, SceneObject>> _content = new();
 

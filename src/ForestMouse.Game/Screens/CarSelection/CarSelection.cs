@@ -15,7 +15,7 @@ namespace ForestMouse.Game.Screens;
 /// owned mark; steps left and right, buys with coins or a video, earns coins by videos, and goes
 /// on to the level selection with an owned mouse.
 /// </summary>
-public sealed class CarSelection : Behaviour
+internal sealed class CarSelection : Behaviour
 {
     public const string LevelSelectionScene = "Level Selection";
 

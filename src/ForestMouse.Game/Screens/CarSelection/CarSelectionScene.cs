@@ -18,7 +18,7 @@ namespace ForestMouse.Game.Screens;
 /// the coins and the video offers, the step arrows, the card with the mouse's name and four bars,
 /// the price tag (which opens the purchase question) and the choose button.
 /// </summary>
-public static class CarSelectionScene
+internal static class CarSelectionScene
 {
     public const string Name = MainMenu.CarSelectionScene;
     public const string CanvasName = "SelectionCanvas";

@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The texts of the mouse selection: its stats, buttons and the buy and not-enough-coins panels.</summary>
-public static class CarSelectionTexts
+internal static class CarSelectionTexts
 {
     public static readonly PlayText ChooseMouse = new("title_choose_mouse", "Choose Your Mouse", "选择你的小老鼠");
     public static readonly PlayText Speed = new("label_speed", "Speed", "速度");

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Screens;
 /// The selection screen's words that follow the shown mouse: its breed's name, and "Buy" on the
 /// choose button while the mouse is locked, "Select" once it is owned.
 /// </summary>
-public sealed class SelectionLabels : Behaviour
+internal sealed class SelectionLabels : Behaviour
 {
     public CarSelection? selection;
     public TextLabel? mouseName;

@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Turns a mouse slowly on its stand, in real time, so every side of it is seen.</summary>
-public sealed class StandTurn : Behaviour
+internal sealed class StandTurn : Behaviour
 {
     /// <summary>Degrees a second.</summary>
     public float speed = 28f;

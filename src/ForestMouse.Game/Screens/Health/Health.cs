@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Screens;
 /// The start-up notice: shows the healthy-play notice for the store channels that want it (with
 /// the "ov" or "hwiaa" line), stores the publisher language, and goes on to "Splash".
 /// </summary>
-public sealed class Health : Behaviour
+internal sealed class Health : Behaviour
 {
     public const string SceneName = "health";
     public const string SplashScene = "Splash";

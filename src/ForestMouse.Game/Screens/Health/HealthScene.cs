@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Screens;
 /// "health": the start-up notice over the dimmed meadow: a cream card with the healthy-play
 /// notice, its age-rating line ("ov") and its young-players line ("hwiaa").
 /// </summary>
-public static class HealthScene
+internal static class HealthScene
 {
     public const string Name = Health.SceneName;
     public const string CanvasName = "HealthCanvas";

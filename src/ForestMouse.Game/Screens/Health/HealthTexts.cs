@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The texts of the healthy-play notice.</summary>
-public static class HealthTexts
+internal static class HealthTexts
 {
     public static readonly PlayText NoticeTitle = new("title_healthy_play", "Play Healthy", "健康游戏提示");
     public static readonly PlayText NoticeLine1 = new("text_healthy_1", "Enjoy the forest in short visits: rest after an hour of play.", "适度游戏，每玩一小时记得休息一下。");

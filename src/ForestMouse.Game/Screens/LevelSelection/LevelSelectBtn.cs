@@ -12,7 +12,7 @@ namespace ForestMouse.Game.Screens;
 /// The publisher's own level button: keeps its own pair of keys ("UnlockLevel", "Current_Level"),
 /// counts levels from 1 and loads the scene named by its number. The game's own flow does not use it.
 /// </summary>
-public sealed class LevelSelectBtn : Behaviour
+internal sealed class LevelSelectBtn : Behaviour
 {
     public const string LockedZh = "关卡还未解锁";
     public const string LockedOther = "Levels have not been unlocked";

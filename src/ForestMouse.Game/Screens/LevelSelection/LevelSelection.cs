@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Screens;
 /// The level selection: fifteen level buttons with their locks, the coins, play and back. An open
 /// level is chosen for the play scene; a locked one can be opened by a video (the next one only).
 /// </summary>
-public sealed class LevelSelection : Behaviour
+internal sealed class LevelSelection : Behaviour
 {
     public const string LockedCh = "该关卡还未解锁";
     public const string LockedEn = "The level is not unlocked yet";

@@ -17,7 +17,7 @@ namespace ForestMouse.Game.Screens;
 /// rows (a lock over each closed one, a tick on the chosen one), the coins and the video offer,
 /// back, and Play once a level is chosen.
 /// </summary>
-public static class LevelSelectionScene
+internal static class LevelSelectionScene
 {
     public const string Name = CarSelection.LevelSelectionScene;
     public const string CanvasName = "LevelCanvas";

@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The texts of the level selection.</summary>
-public static class LevelSelectionTexts
+internal static class LevelSelectionTexts
 {
     public static readonly PlayText ChooseLevel = new("title_choose_level", "Choose a Level", "选择关卡");
     public static readonly PlayText Level = new("label_level", "Level", "关卡");

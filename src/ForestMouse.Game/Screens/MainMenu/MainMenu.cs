@@ -8,7 +8,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The main menu: its music, the play button on to the mouse selection, and the tips panel.</summary>
-public sealed class MainMenu : Behaviour
+internal sealed class MainMenu : Behaviour
 {
     public const string CarSelectionScene = "Car Selection";
 

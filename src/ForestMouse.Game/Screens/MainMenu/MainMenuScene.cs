@@ -18,7 +18,7 @@ namespace ForestMouse.Game.Screens;
 /// selection, the tips panel, the program's options and Quit. The level flow's Menu button comes
 /// back here.
 /// </summary>
-public static class MainMenuScene
+internal static class MainMenuScene
 {
     public const string Name = GameManager.MainMenuScene;
     public const string CanvasName = "MenuCanvas";

@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Screens;
 
 /// <summary>The texts of the main menu and its tips panel.</summary>
-public static class MainMenuTexts
+internal static class MainMenuTexts
 {
     public static readonly PlayText Play = new("btn_play", "Play", "开始游戏");
     public static readonly PlayText Tips = new("btn_tips", "Tips", "提示");

@@ -6,7 +6,7 @@ using ForestMouse.Runtime.Minimap;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>What <see cref="GamePlayScaffold.Build"/> made: the places to add level content, mice and cameras to.</summary>
-public sealed class GamePlayObjects
+internal sealed class GamePlayObjects
 {
     public GameManager Manager { get; internal set; } = null!;
 

@@ -17,7 +17,7 @@ namespace ForestMouse.Game.Screens;
 /// screen and the level controller with every field wired. Level content, the mice's
 /// controllers and the camera's follow behaviour are added to what it returns.
 /// </summary>
-public static class GamePlayScaffold
+internal static class GamePlayScaffold
 {
     public const int LevelCount = GameManager.LastLevel + 1;
     public const int WayPointCount = 10;

@@ -16,7 +16,7 @@ namespace ForestMouse.Game.Screens;
 /// world the mouse walks in, the mice's looks and the camera. The level flow loads it again for
 /// the next level or a restart.
 /// </summary>
-public static class GamePlayScene
+internal static class GamePlayScene
 {
     public const string Name = GameManager.GamePlayScene;
 

@@ -8,7 +8,7 @@ namespace ForestMouse.Game.Screens;
 /// Stacks the shown children of its object from the top, <see cref="spacing"/> apart, so buttons
 /// that hide themselves (the publisher's, by channel) leave no gaps.
 /// </summary>
-public sealed class ColumnLayout : Behaviour
+internal sealed class ColumnLayout : Behaviour
 {
     /// <summary>Centre-to-centre distance of two rows, and the first row's centre below the top.</summary>
     public float spacing = 62f;

@@ -9,7 +9,7 @@ namespace ForestMouse.Game.Screens;
 /// <see cref="key"/>, or the pair below when the file has no such row. Shown labels are
 /// refreshed by <see cref="ScreenLanguage"/> on a language change.
 /// </summary>
-public sealed class LocalText : Behaviour
+internal sealed class LocalText : Behaviour
 {
     /// <summary>Row of the language file; empty uses the pair only.</summary>
     public string key = "";

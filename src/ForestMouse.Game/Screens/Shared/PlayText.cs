@@ -4,4 +4,4 @@ namespace ForestMouse.Game.Screens;
 /// A text of the play screen: its row in the language file, and the English and Chinese it
 /// shows when the file has no such row. No text holds an ASCII comma (the file cannot).
 /// </summary>
-public readonly record struct PlayText(string Key, string En, string Ch);
+internal readonly record struct PlayText(string Key, string En, string Ch);

@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Hides an offer that only exists in reward mode, so no button waits there doing nothing.</summary>
-public sealed class RewardOnly : Behaviour
+internal sealed class RewardOnly : Behaviour
 {
     protected override void BeforeFirstFrame()
     {

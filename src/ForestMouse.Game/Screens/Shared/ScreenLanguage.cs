@@ -7,7 +7,7 @@ namespace ForestMouse.Game.Screens;
 /// Re-applies every localised label of its screen, hidden ones included, when the game
 /// language changes. One listener per screen, gone with the screen.
 /// </summary>
-public sealed class ScreenLanguage : Behaviour
+internal sealed class ScreenLanguage : Behaviour
 {
     protected override void BecameActive() => I18N.OnLanguageChanged += Refresh;
 

@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Screens;
 /// The splash: fills its bar in real time while "Main Menu" loads behind it, and shows the menu
 /// once the bar has been full a moment and the load is done, whichever comes later.
 /// </summary>
-public sealed class Splash : Behaviour
+internal sealed class Splash : Behaviour
 {
     /// <summary>The platform's screen sleep value for "never".</summary>
     public const int NeverSleep = -1;

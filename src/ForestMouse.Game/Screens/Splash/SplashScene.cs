@@ -12,7 +12,7 @@ namespace ForestMouse.Game.Screens;
 /// "Splash": the meadow at the foot of the path, seen low over the grass toward the cottage, the
 /// game's name over it and the loading bar along the bottom.
 /// </summary>
-public static class SplashScene
+internal static class SplashScene
 {
     public const string Name = Health.SplashScene;
     public const string CanvasName = "SplashCanvas";

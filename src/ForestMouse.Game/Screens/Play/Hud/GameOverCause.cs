@@ -4,7 +4,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Shows on the game-over card what ended the level: an animal's bites or a fall.</summary>
-public sealed class GameOverCause : Behaviour
+internal sealed class GameOverCause : Behaviour
 {
     public SceneObject? bitten;
     public SceneObject? fallen;

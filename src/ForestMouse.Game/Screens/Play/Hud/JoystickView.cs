@@ -5,7 +5,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Moves the on-screen stick's knob to where the virtual joystick points.</summary>
-public sealed class JoystickView : Behaviour
+internal sealed class JoystickView : Behaviour
 {
     public UiRect? knob;
 

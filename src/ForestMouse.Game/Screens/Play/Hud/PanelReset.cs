@@ -3,7 +3,7 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Runs a small reset each time its panel is shown (back to the panel's first card).</summary>
-public sealed class PanelReset : Behaviour
+internal sealed class PanelReset : Behaviour
 {
     public Action? onShown;
 

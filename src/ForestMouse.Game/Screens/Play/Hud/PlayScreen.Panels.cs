@@ -9,7 +9,7 @@ using static ForestMouse.Game.Screens.WidgetKit;
 
 namespace ForestMouse.Game.Screens;
 
-public static partial class PlayScreen
+internal static partial class PlayScreen
 {
     internal static readonly Vector2 WideButton = new(340, 62);
     internal static readonly Vector2 HalfButton = new(236, 62);

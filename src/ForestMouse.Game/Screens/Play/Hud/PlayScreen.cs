@@ -13,7 +13,7 @@ namespace ForestMouse.Game.Screens;
 /// Builds the play screen: the landscape HUD (bars, coins, quest panel, joystick, action
 /// buttons) and its panels, every one in both languages.
 /// </summary>
-public static partial class PlayScreen
+internal static partial class PlayScreen
 {
     /// <summary>
     /// The quest panel: a small cream card under the bars. Its goal row (counters and done

@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Screens;
 /// the ring round the attack button while an animal is in reach, and the enemy bar while a fight
 /// is on, showing the struck animal's health.
 /// </summary>
-public sealed class PlayScreenCues : Behaviour
+internal sealed class PlayScreenCues : Behaviour
 {
     public SceneObject? runOn;
     public SceneObject? attackGlow;

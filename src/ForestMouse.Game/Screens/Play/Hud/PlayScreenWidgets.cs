@@ -4,7 +4,7 @@ using ForestMouse.Runtime.Ui;
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Everything <see cref="PlayScreen.Build"/> made, for wiring the level controller and the buttons.</summary>
-public sealed class PlayScreenWidgets
+internal sealed class PlayScreenWidgets
 {
     public SceneObject Canvas { get; internal set; } = null!;
 

@@ -1,7 +1,7 @@
 namespace ForestMouse.Game.Screens;
 
 /// <summary>Every text of the play screen and its panels.</summary>
-public static class PlayTexts
+internal static class PlayTexts
 {
     public static readonly PlayText Quest = new("title_quest", "Quest", "任务");
     public static readonly PlayText Enemy = new("label_enemy", "Enemy", "敌人");

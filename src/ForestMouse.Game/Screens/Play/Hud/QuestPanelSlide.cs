@@ -11,7 +11,7 @@ namespace ForestMouse.Game.Screens;
 /// While a goal counter or done mark shows, the panel is <see cref="goalsHeight"/> tall (its top
 /// edge stays put); otherwise <see cref="plainHeight"/>, so a quest without goals covers less of the meadow.
 /// </summary>
-public sealed class QuestPanelSlide : Behaviour
+internal sealed class QuestPanelSlide : Behaviour
 {
     public Vector2 outOffset;
     public Vector2 inOffset;

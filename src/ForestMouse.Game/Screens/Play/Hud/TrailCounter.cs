@@ -10,7 +10,7 @@ namespace ForestMouse.Game.Screens;
 /// Shows how many pieces of the cheese trail are left beside the quest text, in the game
 /// language, while the level's quest is the trail; hides the chip on every other level.
 /// </summary>
-public sealed class TrailCounter : Behaviour
+internal sealed class TrailCounter : Behaviour
 {
     public GoalFinder? finder;
     public SceneObject? chip;

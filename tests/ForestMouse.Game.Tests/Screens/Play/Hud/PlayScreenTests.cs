@@ -152,34 +152,34 @@ public sealed class PlayScreenTests
         Assert.All(new[] { w.AttackButton, w.EatButton, w.CollectButton, w.HomeButton }, b => Assert.False(b.Interactable));
     }
 
-    public static TheoryData<string, string?, Func<PlayRig, bool>> Clicks => new()
+    public static TheoryData<string, string?, RigCheck> Clicks => new()
     {
-        { nameof(PlayScreenWidgets.PauseButton), null, r => r.Manager.PausePanel.ActiveSelf && r.TimeScale == 0f },
-        { nameof(PlayScreenWidgets.QuestButton), null, r => !r.Manager.questout },
-        { nameof(PlayScreenWidgets.HelpButton), null, r => r.Manager.tutorials.ActiveSelf && r.TimeScale == 0f },
-        { nameof(PlayScreenWidgets.SkipButton), null, r => r.Manager.skipPanel.ActiveSelf && r.TimeScale == 0.001f },
-        { nameof(PlayScreenWidgets.ResumeButton), "PausePanel", r => !r.Manager.PausePanel.ActiveSelf && r.Runtime.Log.Contains("继续游戏") },
-        { nameof(PlayScreenWidgets.PauseRestartButton), "PausePanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3 },
-        { nameof(PlayScreenWidgets.PauseMenuButton), "PausePanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
-        { nameof(PlayScreenWidgets.GameOverRestartButton), "gameoverpanel", r => r.Manager.loading.ActiveSelf },
-        { nameof(PlayScreenWidgets.GameOverMenuButton), "gameoverpanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
-        { nameof(PlayScreenWidgets.NextButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 4 },
-        { nameof(PlayScreenWidgets.LevelUpRestartButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3 },
-        { nameof(PlayScreenWidgets.LevelUpMenuButton), "levelUpPanel", r => r.Manager.loading.ActiveSelf && r.Volume == 1f },
-        { nameof(PlayScreenWidgets.TutorialCloseButton), "tutorials", r => !r.Manager.tutorials.ActiveSelf && r.Runtime.Log.Contains("关闭帮助界面") },
-        { nameof(PlayScreenWidgets.SkipNoButton), "skipPanel", r => !r.Manager.skipPanel.ActiveSelf && r.TimeScale == 1f },
-        { nameof(PlayScreenWidgets.ExtraTimeNoButton), "ExtraTimePanel", r => !r.Manager.ExtraTimePanel.ActiveSelf && r.Manager.gameoverpanel.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs1YesButton), "RateUs1", r => r.Manager.RateUs2.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs1NoButton), "RateUs1", r => r.Manager.RateUs3.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs2YesButton), "RateUs2", r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs2NoButton), "RateUs2", r => r.Manager.RateUs3.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs3YesButton), "RateUs3", r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf },
-        { nameof(PlayScreenWidgets.RateUs3NoButton), "RateUs3", r => r.Int(ProgressKeys.RateUs.Name) == 0 && r.Manager.levelUpPanel.ActiveSelf },
+        { nameof(PlayScreenWidgets.PauseButton), null, new(r => r.Manager.PausePanel.ActiveSelf && r.TimeScale == 0f) },
+        { nameof(PlayScreenWidgets.QuestButton), null, new(r => !r.Manager.questout) },
+        { nameof(PlayScreenWidgets.HelpButton), null, new(r => r.Manager.tutorials.ActiveSelf && r.TimeScale == 0f) },
+        { nameof(PlayScreenWidgets.SkipButton), null, new(r => r.Manager.skipPanel.ActiveSelf && r.TimeScale == 0.001f) },
+        { nameof(PlayScreenWidgets.ResumeButton), "PausePanel", new(r => !r.Manager.PausePanel.ActiveSelf && r.Runtime.Log.Contains("继续游戏")) },
+        { nameof(PlayScreenWidgets.PauseRestartButton), "PausePanel", new(r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3) },
+        { nameof(PlayScreenWidgets.PauseMenuButton), "PausePanel", new(r => r.Manager.loading.ActiveSelf && r.Volume == 1f) },
+        { nameof(PlayScreenWidgets.GameOverRestartButton), "gameoverpanel", new(r => r.Manager.loading.ActiveSelf) },
+        { nameof(PlayScreenWidgets.GameOverMenuButton), "gameoverpanel", new(r => r.Manager.loading.ActiveSelf && r.Volume == 1f) },
+        { nameof(PlayScreenWidgets.NextButton), "levelUpPanel", new(r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 4) },
+        { nameof(PlayScreenWidgets.LevelUpRestartButton), "levelUpPanel", new(r => r.Manager.loading.ActiveSelf && r.Int(ProgressKeys.CurentLevel.Name) == 3) },
+        { nameof(PlayScreenWidgets.LevelUpMenuButton), "levelUpPanel", new(r => r.Manager.loading.ActiveSelf && r.Volume == 1f) },
+        { nameof(PlayScreenWidgets.TutorialCloseButton), "tutorials", new(r => !r.Manager.tutorials.ActiveSelf && r.Runtime.Log.Contains("关闭帮助界面")) },
+        { nameof(PlayScreenWidgets.SkipNoButton), "skipPanel", new(r => !r.Manager.skipPanel.ActiveSelf && r.TimeScale == 1f) },
+        { nameof(PlayScreenWidgets.ExtraTimeNoButton), "ExtraTimePanel", new(r => !r.Manager.ExtraTimePanel.ActiveSelf && r.Manager.gameoverpanel.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs1YesButton), "RateUs1", new(r => r.Manager.RateUs2.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs1NoButton), "RateUs1", new(r => r.Manager.RateUs3.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs2YesButton), "RateUs2", new(r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs2NoButton), "RateUs2", new(r => r.Manager.RateUs3.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs3YesButton), "RateUs3", new(r => r.Int(ProgressKeys.RateUs.Name) == 1 && r.Manager.levelUpPanel.ActiveSelf) },
+        { nameof(PlayScreenWidgets.RateUs3NoButton), "RateUs3", new(r => r.Int(ProgressKeys.RateUs.Name) == 0 && r.Manager.levelUpPanel.ActiveSelf) },
     };
 
     [Theory]
     [MemberData(nameof(Clicks))]
-    public void Each_button_reaches_its_operation(string button, string? openPanel, Func<PlayRig, bool> effect)
+    public void Each_button_reaches_its_operation(string button, string? openPanel, RigCheck effect)
     {
         using var rig = new PlayRig().Start(3);
         if (openPanel is not null) ((SceneObject)typeof(GameManager).GetField(openPanel)!.GetValue(rig.Manager)!).SetActive(true);
@@ -187,7 +187,17 @@ public sealed class PlayScreenTests
 
         Assert.True(target.Click());
 
-        Assert.True(effect(rig));
+        Assert.True(effect.Holds(rig));
+    }
+
+    /// <summary>What a click must have done, as a theory row: the rig it looks at is the game's own, hidden from the row.</summary>
+    public sealed class RigCheck
+    {
+        private readonly Func<PlayRig, bool> _check;
+
+        internal RigCheck(Func<PlayRig, bool> check) => _check = check;
+
+        internal bool Holds(PlayRig rig) => _check(rig);
     }
 
     [Fact]
