@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 
@@ -104,7 +105,7 @@ public sealed class InputRouter
         }
     }
 
-    private const string CameraAction = "camera";
+    private const string CameraAction = PlayerActions.Camera;
 
     /// <summary>
     /// The look-around of this frame in degrees (x right, y up): the mouse dragged with the right
