@@ -45,6 +45,25 @@ public sealed class TextPictures : IDisposable
 
     public int Count => _pictures.Count;
 
+    /// <summary>The largest size a scaled line is drawn at (world labels stop growing there).</summary>
+    public const float LargestScaledSize = 44f;
+
+    /// <summary>Each cached size of a scaled line is this much below the next one up.</summary>
+    private const float ScaledStep = 0.8f;
+
+    /// <summary>
+    /// The cached size a line of <paramref name="size"/> is shrunk from: the smallest of 44, 44 × 0.8,
+    /// 44 × 0.8², ... not below it, so a picture is never shrunk by more than a quarter of its size
+    /// (sharp under bilinear filtering) and a label the camera walks up to makes a dozen pictures
+    /// at most instead of one for every size it passes through.
+    /// </summary>
+    public static float ReferenceSize(float size)
+    {
+        var reference = LargestScaledSize;
+        while (reference * ScaledStep >= size && reference > 2f) reference *= ScaledStep;
+        return reference;
+    }
+
     /// <summary>Starts a frame: pictures long unused are unloaded.</summary>
     public void BeginFrame()
     {
@@ -76,6 +95,38 @@ public sealed class TextPictures : IDisposable
         Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), at - entry.Origin, Color.White);
     }
 
+    /// <summary>
+    /// Draws <paramref name="line"/> from its picture at <paramref name="referenceSize"/> shrunk by
+    /// <paramref name="scale"/>, its top-left at <paramref name="at"/> (window pixels, the size
+    /// as drawn), faded by <paramref name="fade"/>: labels in the world change size every frame.
+    /// </summary>
+    public void DrawScaled(Font font, string line, Vector2 at, float referenceSize, float scale, Color color, Color outline, float fade)
+    {
+        if (font.Texture.Id != _fontTexture)
+        {
+            Clear();
+            _fontTexture = font.Texture.Id;
+        }
+        var outlineWidth = OutlineWidth(referenceSize);
+        var key = new Key(line, referenceSize, color, outline, outlineWidth);
+        if (!_pictures.TryGetValue(key, out var entry))
+        {
+            entry = Make(font, line, referenceSize, Spacing(referenceSize), color, outline, outlineWidth);
+            _pictures[key] = entry;
+        }
+        entry.LastUsed = _frame;
+        var t = entry.Target.Texture;
+        var tint = new Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(fade * 255f), 0, 255));
+        var dest = new Rectangle(at.X - entry.Origin.X * scale, at.Y - entry.Origin.Y * scale, t.Width * scale, t.Height * scale);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The outline round text of a size, as the painter draws it.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, size * 0.07f);
+
+    /// <summary>The gap between letters at a size, as the painter draws it.</summary>
+    public static float Spacing(float size) => size * 0.02f;
+
     private Entry Make(Font font, string line, float size, float spacing, Color color, Color outline, float outlineWidth)
     {
         var extent = Raylib.MeasureTextEx(font, line, size, spacing);
@@ -105,6 +156,8 @@ public sealed class TextPictures : IDisposable
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(sum);
+        // drawn 1:1 at whole pixels the filter changes nothing; shrunk, it keeps the letters smooth
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return new Entry(target, origin);
     }
 

@@ -199,7 +199,7 @@ public sealed class UiPainter
             _ => (box.H - total) / 2f,
         };
         var y = box.Y + free + (lineHeight - size) / 2f;
-        var outlineWidth = MathF.Max(1f, size * 0.07f);
+        var outlineWidth = TextPictures.OutlineWidth(size);
         var outlineColor = new Color(40, 28, 18, (int)(color.A * 0.8f));
         foreach (var line in lines)
         {
@@ -229,7 +229,7 @@ public sealed class UiPainter
         Raylib.DrawTextEx(font, line, at, size, spacing, color);
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    private static float Spacing(float size) => TextPictures.Spacing(size);
 
     public static Rectangle ToRect(UiBox b) => new(b.X, b.Y, b.W, b.H);
 

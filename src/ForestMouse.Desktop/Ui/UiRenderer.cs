@@ -133,9 +133,8 @@ public sealed class UiRenderer : IDisposable
                 if (fade <= 0f) continue;
                 size = MathF.Min(size, 44f);
                 var tint = text.Material.HasColor("_Color") ? text.Material.GetColor("_Color") : Rgba.White;
-                var color = new Rgba(text.Color.R * tint.R, text.Color.G * tint.G, text.Color.B * tint.B, text.Color.A * tint.A * fade);
-                var w = Painter.Measure(text.Text, size).X + size;
-                Painter.Text(text.Text, new UiBox(p.X - w / 2f, p.Y - size, w, size * 2f), size, UiPainter.ToColor(color), text.Alignment, outline: true, lineSpacing: text.LineSpacing);
+                var color = new Rgba(text.Color.R * tint.R, text.Color.G * tint.G, text.Color.B * tint.B, text.Color.A * tint.A);
+                DrawWorldText(text.Text, p, size, UiPainter.ToColor(color), fade, text.Alignment, text.LineSpacing);
             }
             else if (item is WorldBar bar)
             {
@@ -164,6 +163,43 @@ public sealed class UiRenderer : IDisposable
                 if (shown.Shape == SpriteShape.Icon) Painter.Icon(shown.Name, box, color);
                 else Painter.Shape(shown.Shape, box, color);
             }
+        }
+    }
+
+    /// <summary>
+    /// A world label's outlined text centred on <paramref name="p"/>, laid out as the painter lays
+    /// out a box twice its size high, drawn from a picture cached at a nearby size and shrunk.
+    /// </summary>
+    private void DrawWorldText(string text, Vector2 p, float size, Color color, float fade, TextAlignment align, float lineSpacing)
+    {
+        _font.Require(text);
+        var font = _font.Font;
+        var reference = TextPictures.ReferenceSize(size);
+        var scale = size / reference;
+        var spacing = TextPictures.Spacing(reference);
+        var outline = new Color(40, 28, 18, (int)(color.A * 0.8f));
+        var lineCount = 1;
+        foreach (var ch in text) if (ch == '\n') lineCount++;
+        var width = Raylib.MeasureTextEx(font, text, reference, spacing).X * scale + size;
+        var left = p.X - width / 2f;
+        var lineHeight = size * 1.18f * lineSpacing;
+        var y = p.Y - size + (size * 2f - lineHeight * lineCount) / 2f + (lineHeight - size) / 2f;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = lineCount == 1 ? text : text[start..end];
+            var w = Raylib.MeasureTextEx(font, line, reference, spacing).X * scale;
+            var x = align switch
+            {
+                TextAlignment.Left => left,
+                TextAlignment.Right => left + width - w,
+                _ => left + (width - w) / 2f,
+            };
+            Painter.Pictures.DrawScaled(font, line, new Vector2(x, y), reference, scale, color, outline, fade);
+            y += lineHeight;
+            start = end + 1;
         }
     }
 
