@@ -5,7 +5,8 @@ namespace ForestMouse.Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader: a directional sun, a sky-and-ground ambient term, per-vertex colours
-/// times a tint, and exponential-squared fog. Built twice from the same source, once for
+/// times a tint (and a texture only where there is one), and exponential-squared fog worked out
+/// per vertex (the software renderer shades every pixel on the CPU). Built twice from the same source, once for
 /// single draws and once for instanced draws (the instance matrix replaces the model matrix).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
@@ -24,7 +25,9 @@ public sealed unsafe class LitShader : IDisposable
         #ifndef INSTANCED
         uniform mat4 matNormal;
         #endif
-        out vec3 fragWorld;
+        uniform vec3 viewPos;
+        uniform float fogDensity;
+        out float fragVisible;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
@@ -39,7 +42,8 @@ public sealed unsafe class LitShader : IDisposable
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragWorld = world.xyz;
+            float d = length(world.xyz - viewPos) * fogDensity;
+            fragVisible = clamp(exp(-d * d), 0.0, 1.0);
         #ifdef INSTANCED
             // Repeated props are scaled evenly, so the model matrix turns normals correctly.
             fragNormal = mat3(model) * vertexNormal;
@@ -55,7 +59,7 @@ public sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
+        in float fragVisible;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
@@ -65,13 +69,13 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
         uniform float unlit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            vec4 base = fragColor * colDiffuse;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             // Half-wrapped sun light keeps shaded sides soft; the sky lights tops more than bottoms.
@@ -81,9 +85,7 @@ public sealed unsafe class LitShader : IDisposable
             float hemi = 0.8 + 0.2 * n.y;
             vec3 lit = base.rgb * (ambientColor * hemi + lightColor * sun);
             vec3 color = mix(lit, base.rgb, unlit);
-            float d = length(fragWorld - viewPos) * fogDensity;
-            float visible = clamp(exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, color, visible), base.a);
+            finalColor = vec4(mix(fogColor, color, fragVisible), base.a);
         }
         """;
 
@@ -107,15 +109,29 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the per-frame values (both programs): sun, ambient, fog, eye.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
     {
-        foreach (var p in new[] { _single, _instanced })
-        {
-            p.Set("lightDir", Vector3.Normalize(lightDirection));
-            p.Set("lightColor", lightColor);
-            p.Set("ambientColor", ambient);
-            p.Set("fogColor", fogColor);
-            p.Set("fogDensity", fogDensity);
-            p.Set("viewPos", viewPosition);
-        }
+        SetFrame(_single, lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
+        SetFrame(_instanced, lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
+    }
+
+    private static void SetFrame(Program p, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
+    {
+        p.Set("lightDir", Vector3.Normalize(lightDirection));
+        p.Set("lightColor", lightColor);
+        p.Set("ambientColor", ambient);
+        p.Set("fogColor", fogColor);
+        p.Set("fogDensity", fogDensity);
+        p.Set("viewPos", viewPosition);
+    }
+
+    private bool? _textured;
+
+    /// <summary>Whether the next draws sample their texture (untextured meshes skip the fetch), for both programs.</summary>
+    public void SetTextured(bool textured)
+    {
+        if (_textured == textured) return;
+        _textured = textured;
+        _single.Set("textured", textured ? 1f : 0f);
+        _instanced.Set("textured", textured ? 1f : 0f);
     }
 
     /// <summary>Switches lighting off (blob shadows, glowing things) or on, for both programs.</summary>

@@ -113,8 +113,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (viewWidth, viewHeight) = ViewSize(width, height);
         var scaled = viewWidth != width || viewHeight != height;
         if (scaled) Raylib.BeginTextureMode(SceneTarget(viewWidth, viewHeight));
-        Raylib.ClearBackground(ToColor(sky));
-        if (camera?.ClearColor is null) DrawSkyGradient(settings, sky, viewWidth, viewHeight);
+        if (camera?.ClearColor is null) DrawSky(settings, sky, viewWidth, viewHeight);
+        else Raylib.ClearBackground(ToColor(sky));
         if (camera is null)
         {
             if (scaled) PresentScaled(viewWidth, viewHeight, width, height);
@@ -208,8 +208,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawGroups(GameRuntime rt, DrawList list)
     {
         // Opaque first, then see-through ones without writing depth.
-        foreach (var pass in new[] { false, true })
+        for (var see = 0; see < 2; see++)
         {
+            var pass = see == 1;
             if (pass)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -244,6 +245,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _triangles += key.Mesh.TriangleCount * count;
         var material = count >= InstanceThreshold ? _shader.Instanced : _shader.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(key.Color);
+        _shader.SetTextured(texture is not null);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         foreach (var mesh in meshes)
         {
@@ -280,6 +282,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetUnlit(true);
         var material = _shader.Instanced;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(20, 30, 20, 110);
+        _shader.SetTextured(false);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         foreach (var mesh in _meshes.Get(PrimitiveMeshes.SoftDisc))
         {
@@ -298,13 +301,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Asin(Math.Clamp(s, 0f, 1f)));
     }
 
-    private void DrawSkyGradient(RenderSettings settings, Rgba sky, int width, int height)
+    private static void DrawSky(RenderSettings settings, Rgba sky, int width, int height)
     {
         // Deeper blue overhead, paler towards the horizon (into the fog colour when there is fog).
-        var top = new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f));
-        var horizon = settings.Fog ? Lerp(sky, settings.FogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f);
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, ToColor(top), ToColor(horizon));
-        Raylib.DrawRectangle(0, height * 2 / 3, width, height - height * 2 / 3, ToColor(horizon));
+        var top = ToColor(new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f)));
+        var horizon = ToColor(settings.Fog ? Lerp(sky, settings.FogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f));
+        if (top.A < 255 || horizon.A < 255)
+        {
+            // see-through sky colours blend over the plain one
+            Raylib.ClearBackground(ToColor(sky));
+            Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, top, horizon);
+            Raylib.DrawRectangle(0, height * 2 / 3, width, height - height * 2 / 3, horizon);
+            return;
+        }
+        // The clear paints the horizon's band for free, and the gradient covers the rest without
+        // blending: the same pixels for a third less full-screen work.
+        Raylib.ClearBackground(horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, top, horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the whole ground (or, without one, a wide square round the player) from above into the map's texture.</summary>
