@@ -29,7 +29,7 @@ public static class CommandLine
         var script = new Option<string>("--script") { Description = "Run a script of player actions and print JSON state dumps (see docs/automation.md)", HelpName = "FILE" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames (with --script, --frames or --bench)" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame times on the densest level and print a table and a JSON line" };
-        var seconds = new Option<int?>("--seconds") { Description = "With --bench: seconds of play on the route each segment runs (default 4)", HelpName = "N", CustomParser = WholeNumber("--seconds") };
+        var seconds = new Option<int?>("--seconds") { Description = "With --bench: seconds of play on the route each segment runs (default 18)", HelpName = "N", CustomParser = WholeNumber("--seconds") };
         var rounds = new Option<int?>("--rounds") { Description = "With --bench: rounds of the three segments (default 3)", HelpName = "N", CustomParser = WholeNumber("--rounds") };
         var developer = new Option<bool>("--developer") { Description = "Developer's keys: A sets the coins to 10000 on the mouse selection" };
         var scene = new Option<string>("--scene") { Description = "Open the scene NAME instead of the start scene, to look at it on its own (with --script, the script starts there)", HelpName = "NAME" };

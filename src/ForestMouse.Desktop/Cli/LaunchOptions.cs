@@ -43,7 +43,8 @@ public sealed record LaunchOptions
     /// <summary>Window size in pixels; null: 1280 x 720.</summary>
     public (int Width, int Height)? Size { get; init; }
 
-    public const int DefaultBenchSeconds = 4;
+    /// <summary>With three rounds, the game's p99 is taken over more than 3,000 frames (not a handful of the worst).</summary>
+    public const int DefaultBenchSeconds = 18;
 
     public const int DefaultBenchRounds = 3;
 

@@ -46,6 +46,9 @@ public sealed class BenchReport
     /// </summary>
     public const int TriangleBudget = 60_000;
 
+    /// <summary>Bytes the main thread allocated in a measured frame of the game (C, or the step headless): median and 99th percentile.</summary>
+    public (double P50, double P99) AllocatedBytes { get; init; }
+
     public int Triangles { get; init; }
     public int Vertices { get; init; }
     public int DrawCalls { get; init; }
@@ -71,6 +74,7 @@ public sealed class BenchReport
             b.AppendLine("ratios by round: " + string.Join("; ", RoundRatios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2}"))));
             b.AppendLine(F($"C/A {MedianOf(RoundRatios.Select(r => r.CA)):F2}, C/B {MedianOf(RoundRatios.Select(r => r.CB)):F2} (medians of the rounds)"));
         }
+        b.AppendLine(F($"allocated a frame by the main thread: median {AllocatedBytes.P50:F0} bytes, p99 {AllocatedBytes.P99:F0} bytes"));
         if (Triangles > 0)
             b.AppendLine(F($"drawn a frame (median): {Triangles} triangles ({(Triangles <= TriangleBudget ? "within" : "over")} the budget of {TriangleBudget}), {Vertices} vertices, {DrawCalls} draw calls"));
         var first = Headless ? "" : F($"; start to first frame {StartToFirstFrameMs:F0} ms (window up at {StartToWindowMs:F0}, start scene built at {StartToSceneMs:F0})");
@@ -104,6 +108,8 @@ public sealed class BenchReport
             ["perFrame"] = perFrame,
             ["ratioCA"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CA))) : null,
             ["ratioCB"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CB))) : null,
+            ["allocatedBytesP50"] = R(AllocatedBytes.P50),
+            ["allocatedBytesP99"] = R(AllocatedBytes.P99),
             ["triangles"] = Triangles,
             ["triangleBudget"] = TriangleBudget,
             ["vertices"] = Vertices,

@@ -53,6 +53,7 @@ public sealed class FrameBench
         var all = new Dictionary<string, FrameSamples> { ["A"] = new(), ["B"] = new(), ["C"] = new() };
         var phases = new Dictionary<string, FrameSamples>();
         foreach (var name in new[] { "step", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
+        var allocated = new FrameSamples();
         var triangles = new FrameSamples();
         var vertices = new FrameSamples();
         var calls = new FrameSamples();
@@ -89,10 +90,11 @@ public sealed class FrameBench
                         }
                         break;
                     default:
-                        GameSegment(level, frames, builds, (f, ms) =>
+                        GameSegment(level, frames, builds, (f, ms, bytes) =>
                         {
                             Keep(samples, f, ms);
                             if (f < WarmUpFrames) return;
+                            allocated.Add(bytes);
                             var times = drawer.Scene.LastTimes;
                             phases["step"].Add(loop.LastStepMs);
                             phases["gather"].Add(times.Gather);
@@ -131,6 +133,7 @@ public sealed class FrameBench
             StartToSceneMs = _session.SceneUpMs,
             SceneBuildMs = builds.Median,
             PeakMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
+            AllocatedBytes = (allocated.Median, allocated.Figures.P99),
             Triangles = (int)triangles.Median,
             Vertices = (int)vertices.Median,
             DrawCalls = (int)calls.Median,
@@ -150,7 +153,7 @@ public sealed class FrameBench
     }
 
     /// <summary>The route once through the real game: the level built afresh, then one timed frame after another.</summary>
-    private void GameSegment(int level, int frames, FrameSamples builds, Action<int, double>? measured)
+    private void GameSegment(int level, int frames, FrameSamples builds, Action<int, double, long>? measured)
     {
         var buildStarted = Stopwatch.GetTimestamp();
         LoadLevel(level);
@@ -158,9 +161,11 @@ public sealed class FrameBench
         for (var f = 0; f < frames && !Quit; f++)
         {
             var started = Stopwatch.GetTimestamp();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             SetStick(BenchRoute.Stick(f));
             _frames.Step();
-            measured?.Invoke(f, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            measured?.Invoke(f, Stopwatch.GetElapsedTime(started).TotalMilliseconds, bytes);
         }
         SetStick((0f, 0f));
     }
@@ -179,6 +184,7 @@ public sealed class FrameBench
         var level = DensestLevel();
         var builds = new FrameSamples();
         var steps = new FrameSamples();
+        var allocated = new FrameSamples();
         for (var round = 0; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
             var buildStarted = Stopwatch.GetTimestamp();
@@ -187,10 +193,14 @@ public sealed class FrameBench
             for (var f = 0; f < frames && !Quit; f++)
             {
                 SetStick(BenchRoute.Stick(f));
+                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 var started = Stopwatch.GetTimestamp();
                 _frames.Step();
+                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 // round 0 warms up
-                if (round > 0 && f >= WarmUpFrames) steps.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (round == 0 || f < WarmUpFrames) continue;
+                steps.Add(ms);
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
             }
         }
         var report = new BenchReport
@@ -202,6 +212,7 @@ public sealed class FrameBench
             FramesPerSegment = frames,
             SceneBuildMs = builds.Median,
             PeakMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
+            AllocatedBytes = (allocated.Median, allocated.Figures.P99),
         };
         report.Segments["step"] = steps.Figures;
         Print(report);
