@@ -110,17 +110,25 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     private void DrawWorldLabels(GameRuntime rt, int width, int height)
     {
-        var items = new List<(float Depth, Component Item)>();
-        SceneWalk.ForEachActive<TextMesh>(rt, t => { if (t.Enabled && !string.IsNullOrEmpty(t.Text)) items.Add((0f, t)); });
-        SceneWalk.ForEachActive<SpriteRenderer>(rt, s => { if (s.Enabled && s.Sprite is not null) items.Add((0f, s)); });
-        SceneWalk.ForEachActive<WorldBar>(rt, b => { if (b.Enabled && b.Owner.GetComponent<Image>() is not null) items.Add((0f, b)); });
-        if (items.Count == 0 || Camera.FindActive(rt) is not { } camera) return;
+        var items = _worldItems;
+        items.Clear();
+        var labels = rt.Kept.Of<TextMesh>()!;
+        var sprites = rt.Kept.Of<SpriteRenderer>()!;
+        var bars = rt.Kept.Of<WorldBar>()!;
+        if (labels.Count + sprites.Count + bars.Count == 0 || Camera.FindActive(rt) is not { } camera) return;
         var eye = camera.Owner.Position;
+        foreach (var c in labels)
+            if (Shown(c) && c is TextMesh { Text.Length: > 0 }) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        foreach (var c in sprites)
+            if (Shown(c) && c is SpriteRenderer { Sprite: not null }) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        foreach (var c in bars)
+            if (Shown(c) && c.Owner.GetComponent<Image>() is not null) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        if (items.Count == 0) return;
+        // farthest first, so the nearest is drawn last
+        items.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         var view = new ScreenProjection(eye, camera.Owner.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, new Vector2(width, height));
         var up = camera.Owner.Up;
-        foreach (var (_, item) in items
-                     .Select(i => (Depth: Vector3.DistanceSquared(i.Item.Owner.Position, eye), i.Item))
-                     .OrderByDescending(i => i.Depth))
+        foreach (var (_, item) in items)
         {
             var at = item.Owner.Position;
             if (view.ToScreen(at) is not { } p) continue;
@@ -202,6 +210,10 @@ public sealed class UiRenderer : IDisposable
             start = end + 1;
         }
     }
+
+    private readonly List<(float Depth, Component Item)> _worldItems = new();
+
+    private static bool Shown(Component c) => !c.IsDestroyed && c.Enabled && c.Owner.ActiveInHierarchy;
 
     private void DrawImage(UiNode node, Image image)
     {

@@ -30,6 +30,7 @@ public sealed partial class GameRuntime
 
     internal void OnComponentAdded(Component c)
     {
+        Kept.Added(c);
         if (c is not Behaviour b) return;
         if (_constructionDepth > 0)
         {
@@ -180,6 +181,7 @@ public sealed partial class GameRuntime
         }
         if (c is IActivationListener listener) listener.OnDestroyed();
         c.IsDestroyed = true;
+        Kept.Destroyed(c);
         if (detach) c.Owner.RemoveComponentInstance(c);
     }
 }

@@ -108,6 +108,9 @@ public sealed partial class GameRuntime
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The components looked up every frame, kept as they come and go.</summary>
+    public KeptComponents Kept { get; } = new();
+
     /// <summary>Every live object, roots in creation order, each followed by its descendants.</summary>
     public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.SelfAndDescendants());
 

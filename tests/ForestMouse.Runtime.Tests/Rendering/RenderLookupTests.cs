@@ -28,6 +28,24 @@ public class RenderLookupTests
     }
 
     [Fact]
+    public void The_runtime_keeps_the_cameras_as_they_come_and_go_and_the_hierarchy_decides_between_two()
+    {
+        var rt = new GameRuntime();
+        var early = rt.CreateObject("Early").AddComponent<Camera>();
+        var late = rt.CreateObject("Late").AddComponent<Camera>();
+        Assert.Equal(2, rt.Kept.Of<Camera>()!.Count);
+        // moved under the later one, the early camera comes second in the hierarchy
+        early.Owner.SetParent(late.Owner);
+        Assert.Same(late, Camera.FindActive(rt));
+
+        rt.Destroy(late.Owner);
+        rt.StepFrames(1);
+        Assert.Empty(rt.Kept.Of<Camera>()!);
+        Assert.Null(Camera.FindActive(rt));
+        Assert.Null(rt.Kept.Of<Look>());
+    }
+
+    [Fact]
     public void The_main_light_is_the_marked_one_else_the_first_enabled_one()
     {
         var rt = new GameRuntime();
