@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using ForestMouse.Runtime.Files;
 
 namespace ForestMouse.Runtime.Settings;
 
@@ -10,12 +11,26 @@ namespace ForestMouse.Runtime.Settings;
 /// </summary>
 /// <remarks>
 /// A key holds one value of one type. The file is written at the end of a frame that changed a
-/// value and on shutdown, never in place: temp file in the same folder, flushed, renamed over.
+/// value and on shutdown, never in place: temp file in the same folder, flushed, renamed over; a
+/// write that fails is tried again every <see cref="RetryPeriod"/>. One process at a time keeps a
+/// folder (<see cref="ProgressLock"/>). Every delete-all first keeps what was there as a backup,
+/// the last <see cref="BackupGenerations"/> of them.
 /// </remarks>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>The one backup of earlier versions; still listed and restored.</summary>
     public const string BackupFileName = "settings.backup.json";
+
+    /// <summary>How many backups are kept; a delete-all past them lets the oldest go.</summary>
+    public const int BackupGenerations = 5;
+
+    /// <summary>How long after a failed write the next try comes, with no change needed.</summary>
+    public static readonly TimeSpan RetryPeriod = TimeSpan.FromSeconds(2);
+
+    private const string BackupPrefix = "settings.backup-";
+    private const string BackupStamp = "yyyyMMdd'T'HHmmssfff'Z'";
+    private const int StampLength = 19; // 20260101T120000000Z
     private const string FormatName = "forestmouse-settings";
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -24,13 +39,20 @@ public sealed class SettingsStore
     private bool _changed;
     private bool _saveFailing;
     private bool _keepFile; // the file is there but could not be read: never written over in this run
-    private bool _waitForChange; // a write failed: the next one waits for a new change, so a full disk is not hammered every frame
+    private TimeSpan? _retryAt; // a write failed: the next waits for this moment (or a new change), so a full disk is not hammered every frame
 
+    /// <exception cref="ProgressInUseException">Another running game keeps its progress in <paramref name="folder"/>.</exception>
     public SettingsStore(string? folder, PlatformLog log)
     {
         Folder = folder;
         _log = log;
-        if (folder is not null) LoadFromDisk();
+        if (folder is null) return;
+        var unlocked = ProgressLock.Hold(folder);
+        if (unlocked is not null) _log.Write($"Progress in '{folder}': {unlocked}.");
+        // what a crash left behind in the middle of a write; while another game may be writing, only old ones
+        var cleaned = AtomicFile.CleanStale(folder, "settings.", unlocked is null ? TimeSpan.Zero : TimeSpan.FromMinutes(10));
+        if (cleaned > 0) _log.Write($"Removed {cleaned} temp file(s) an interrupted write left in '{folder}'.");
+        LoadFromDisk();
     }
 
     /// <summary>The folder the file lives in; null keeps everything in memory.</summary>
@@ -38,7 +60,18 @@ public sealed class SettingsStore
 
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
-    public string? BackupPath => Folder is null ? null : Path.Combine(Folder, BackupFileName);
+    /// <summary>The newest backup, or null when there is none.</summary>
+    public string? BackupPath => ListBackups().FirstOrDefault()?.Path;
+
+    /// <summary>
+    /// Tells a state that holds nothing worth a backup, such as what the menus store by themselves
+    /// on a fresh start; a delete-all of one keeps no backup, so it never pushes out a real one.
+    /// Unset, only an empty store is such a state.
+    /// </summary>
+    public Func<IReadOnlyDictionary<string, int>, IReadOnlyDictionary<string, string>, bool>? IsStartingState { get; set; }
+
+    /// <summary>Test hook: the clock the retry period is measured on.</summary>
+    internal Func<TimeSpan> Clock { get; set; } = () => TimeSpan.FromMilliseconds(Environment.TickCount64);
 
     /// <summary>Test hook: runs after the temp file is written and before it replaces the old file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -94,10 +127,16 @@ public sealed class SettingsStore
     private void Changed()
     {
         _changed = true;
-        _waitForChange = false;
+        _retryAt = null;
     }
 
-    /// <summary>Removes every key. What was there is first kept as the backup file; when it cannot be, nothing is removed.</summary>
+    /// <summary>Whether the store holds nothing worth a backup (see <see cref="IsStartingState"/>).</summary>
+    public bool HoldsOnlyStartingState => (_ints.Count == 0 && _strings.Count == 0) || IsStartingState?.Invoke(_ints, _strings) == true;
+
+    /// <summary>
+    /// Removes every key. What was there is first kept as a new backup (unless it holds nothing
+    /// worth one); when it cannot be, nothing is removed.
+    /// </summary>
     public void DeleteAll()
     {
         if (_ints.Count == 0 && _strings.Count == 0)
@@ -105,57 +144,108 @@ public sealed class SettingsStore
             Cleared?.Invoke();
             return;
         }
-        if (BackupPath is { } backup)
-        {
-            try
-            {
-                WriteAtomically(backup, Serialize());
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // without its backup a clear could not be undone: the progress stays
-                _log.Error($"Progress not cleared: its backup '{backup}' could not be written ({ex.Message}).");
-                ClearRefused?.Invoke(ex.Message);
-                return;
-            }
-        }
+        if (!KeepBackup("Progress not cleared")) return;
         _ints.Clear();
         _strings.Clear();
         Changed();
         Cleared?.Invoke();
     }
 
-    /// <summary>Puts back the contents from before the last delete-all. False when there is no backup.</summary>
-    public bool RestoreBackup()
+    /// <summary>A new backup of what the store holds now, when it is worth one; false (and the reason told) when it could not be written.</summary>
+    private bool KeepBackup(string refusal)
     {
-        if (BackupPath is not { } backup || !File.Exists(backup)) return false;
+        if (Folder is null || HoldsOnlyStartingState) return true;
+        var stamp = DateTime.UtcNow.ToString(BackupStamp, CultureInfo.InvariantCulture);
+        var backup = Path.Combine(Folder, $"{BackupPrefix}{stamp}.json");
+        for (var n = 2; File.Exists(backup); n++) backup = Path.Combine(Folder, $"{BackupPrefix}{stamp}-{n}.json");
         try
         {
-            var contents = Parse(File.ReadAllText(backup, Encoding.UTF8));
-            _ints.Clear();
-            _strings.Clear();
-            foreach (var (k, v) in contents.Ints) _ints[k] = v;
-            foreach (var (k, v) in contents.Strings) _strings[k] = v;
-            foreach (var d in contents.Dropped) _log.Error($"Settings backup '{backup}': {d} is neither a 32-bit integer nor a string; that key is not restored.");
-            Changed();
-            Save();
-            _log.Write($"Settings restored from '{backup}'.");
-            return true;
+            WriteAtomically(backup, Serialize());
         }
-        catch (Exception ex) when (ex is IOException or FormatException or JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not restore the settings backup '{backup}': {ex.Message}");
+            // without its backup this could not be undone: the progress stays
+            _log.Error($"{refusal}: its backup '{backup}' could not be written ({ex.Message}).");
+            ClearRefused?.Invoke(ex.Message);
             return false;
         }
+        foreach (var old in ListBackups().Skip(BackupGenerations))
+        {
+            try
+            {
+                File.Delete(old.Path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"An old settings backup '{old.Path}' could not be removed ({ex.Message}).");
+            }
+        }
+        return true;
     }
 
-    /// <summary>Writes the file when something changed since the last write (after a failed write: since that attempt).</summary>
+    /// <summary>One kept backup: when it was made and what it holds.</summary>
+    public sealed record Backup(string Path, DateTime SavedUtc, IReadOnlyDictionary<string, int> Ints, IReadOnlyDictionary<string, string> Strings);
+
+    /// <summary>The backups that can be read, newest first; one that cannot is left out with a line in the log.</summary>
+    public IReadOnlyList<Backup> ListBackups()
+    {
+        if (Folder is null || !Directory.Exists(Folder)) return [];
+        var found = new List<Backup>();
+        foreach (var path in Directory.EnumerateFiles(Folder, "settings.backup*.json"))
+        {
+            var name = System.IO.Path.GetFileName(path);
+            DateTime saved;
+            if (name == BackupFileName) saved = File.GetLastWriteTimeUtc(path);
+            else if (!name.StartsWith(BackupPrefix, StringComparison.Ordinal)
+                     || !DateTime.TryParseExact(name.AsSpan(BackupPrefix.Length, Math.Min(StampLength, name.Length - BackupPrefix.Length)), BackupStamp, CultureInfo.InvariantCulture,
+                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out saved)) continue;
+            try
+            {
+                var contents = Parse(SafeFile.ReadAllText(path, MaxFileBytes));
+                found.Add(new Backup(path, saved, contents.Ints, contents.Strings));
+            }
+            catch (Exception ex) when (ex is IOException or FormatException or JsonException or UnauthorizedAccessException or DecoderFallbackException)
+            {
+                _log.Write($"The settings backup '{path}' is left out: {ex.Message}.");
+            }
+        }
+        return found.OrderByDescending(b => b.SavedUtc).ThenByDescending(b => b.Path, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// Puts back the newest backup that holds more than a starting state. What the store holds now
+    /// is first kept as a backup of its own when it is worth one. False when there is no such backup.
+    /// </summary>
+    public bool RestoreBackup()
+    {
+        var newest = ListBackups().FirstOrDefault(b => !IsStarting(b));
+        return newest is not null && RestoreBackup(newest);
+    }
+
+    /// <summary>Puts back <paramref name="backup"/> (one of <see cref="ListBackups"/>); what the store holds now is kept first.</summary>
+    public bool RestoreBackup(Backup backup)
+    {
+        ArgumentNullException.ThrowIfNull(backup);
+        if (!KeepBackup("Backup not restored")) return false;
+        _ints.Clear();
+        _strings.Clear();
+        foreach (var (k, v) in backup.Ints) _ints[k] = v;
+        foreach (var (k, v) in backup.Strings) _strings[k] = v;
+        Changed();
+        Save();
+        _log.Write($"Settings restored from '{backup.Path}' (kept {backup.SavedUtc.ToString("u", CultureInfo.InvariantCulture)}).");
+        return true;
+    }
+
+    private bool IsStarting(Backup b) => (b.Ints.Count == 0 && b.Strings.Count == 0) || IsStartingState?.Invoke(b.Ints, b.Strings) == true;
+
+    /// <summary>Writes the file when something changed since the last write; after a failed write, again once the retry period is over.</summary>
     public void SaveIfChanged()
     {
-        if (_changed && !_waitForChange) Save();
+        if (_changed && (_retryAt is not { } at || Clock() >= at)) Save();
     }
 
-    /// <summary>Writes the file now (atomically). A failure is logged and retried at the next change.</summary>
+    /// <summary>Writes the file now (atomically). A failure is logged and retried after <see cref="RetryPeriod"/>, or at the next change.</summary>
     public void Save()
     {
         if (FilePath is not { } path)
@@ -170,7 +260,7 @@ public sealed class SettingsStore
             WriteAtomically(path, Serialize());
             WriteCount++;
             _changed = false;
-            _waitForChange = false;
+            _retryAt = null;
             if (_saveFailing) _log.Write($"The settings file '{path}' is written again.");
             _saveFailing = false;
             SaveFault = null;
@@ -179,7 +269,7 @@ public sealed class SettingsStore
         {
             if (!_saveFailing) _log.Error($"Could not write the settings file '{path}': {ex.Message}");
             _saveFailing = true;
-            _waitForChange = true;
+            _retryAt = Clock() + RetryPeriod;
             SaveFault = ex.Message;
         }
     }
@@ -274,17 +364,22 @@ public sealed class SettingsStore
             KeepFileUnwritten(path, $"'{path}' is a folder, not a file");
             return;
         }
+        if (SafeFile.Refusal(path) is { } refused)
+        {
+            // a FIFO, a device, a link to nothing: set aside by name, never opened
+            MoveAside(path, refused, null);
+            return;
+        }
         if (!File.Exists(path)) return;
         string text;
         try
         {
-            var size = new FileInfo(path).Length;
-            if (size > MaxFileBytes)
-            {
-                MoveAside(path, $"it is {size / (1024.0 * 1024.0):0.#} MB, and a progress file is a few KB", null);
-                return;
-            }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex)
+        {
+            MoveAside(path, $"{ex.Message}, and a progress file is a few KB", null);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -139,8 +139,10 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_write_that_fails_is_reported_once_and_retried_at_the_next_change_not_every_frame()
     {
         var rt = new GameRuntime(new RuntimeOptions { SettingsFolder = _temp.Path });
-        var blocker = Path.Combine(_temp.Path, SettingsStore.FileName + ".tmp");
-        Directory.CreateDirectory(blocker); // the temp file cannot be made: as a full or read-only disk, even for root
+        var now = TimeSpan.Zero;
+        rt.Settings.Clock = () => now;
+        var blocker = Path.Combine(_temp.Path, SettingsStore.FileName);
+        Directory.CreateDirectory(blocker); // the file cannot be replaced: as a full or read-only disk, even for root
 
         rt.Settings.SetInt("Points", 5);
         rt.StepFrames(3);
@@ -178,7 +180,7 @@ public sealed class SettingsStoreTests : IDisposable
         var s = Open();
         s.SetInt("Points", 4200);
         s.Save();
-        Directory.CreateDirectory(Path.Combine(_temp.Path, SettingsStore.BackupFileName + ".tmp")); // the backup cannot be written
+        s.BeforeReplace = _ => throw new IOException("No space left on device"); // the backup cannot be written
         var cleared = 0;
         string? refused = null;
         s.Cleared += () => cleared++;
