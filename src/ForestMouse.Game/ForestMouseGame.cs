@@ -14,7 +14,12 @@ public sealed class ForestMouseGame : IGame
 
     public string MainMenuScene => GameManager.MainMenuScene;
 
-    public void Register(GameRuntime runtime, GameSetup setup) => GameScenes.RegisterAll(runtime, setup);
+    public void Register(GameRuntime runtime, GameSetup setup)
+    {
+        // a clear of what the menus store by themselves keeps no backup, so it pushes out no real one
+        runtime.Settings.IsStartingState = ProgressKeys.IsStartingState;
+        GameScenes.RegisterAll(runtime, setup);
+    }
 
     /// <remarks>The first scene of <see cref="StartOrder"/> that is registered.</remarks>
     public string? StartScene(GameRuntime runtime) => StartOrder.FirstOrDefault(runtime.Scenes.IsRegistered);

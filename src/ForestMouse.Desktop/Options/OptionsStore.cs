@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ForestMouse.Desktop.Host;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Files;
 using ForestMouse.Runtime.Settings;
 
 namespace ForestMouse.Desktop.Options;
@@ -37,7 +38,7 @@ public sealed class OptionsStore
     public string FilePath { get; }
 
     /// <summary>How the file's text is read (tests make it fail as an unreadable file does).</summary>
-    internal Func<string, string> ReadText { get; init; } = path => File.ReadAllText(path, Encoding.UTF8);
+    internal Func<string, string> ReadText { get; init; } = path => SafeFile.ReadAllText(path, MaxFileBytes);
 
     /// <summary>
     /// True when the last <see cref="Load"/> had to put fields right: the caller saves the options
@@ -59,19 +60,25 @@ public sealed class OptionsStore
             _log.Error($"The options file '{FilePath}' is a folder, not a file; using the default options and writing nothing over it.");
             return new GameOptions();
         }
+        // what a crash left in the middle of a write; a young one may be another game's
+        AtomicFile.CleanStale(Path.GetDirectoryName(FilePath)!, FileName, TimeSpan.FromMinutes(10));
+        if (SafeFile.Refusal(FilePath) is { } refused)
+        {
+            MoveAside(refused); // a FIFO, a device, a link to nothing: set aside by name, never opened
+            return new GameOptions();
+        }
         if (!File.Exists(FilePath)) return new GameOptions();
         GameOptions options;
         var faults = new List<string>();
         string text;
         try
         {
-            var size = new FileInfo(FilePath).Length;
-            if (size > MaxFileBytes)
-            {
-                MoveAside($"it is {size / (1024.0 * 1024.0):0.#} MB, and an options file is a few KB");
-                return new GameOptions();
-            }
             text = ReadText(FilePath);
+        }
+        catch (FileRefusedException ex)
+        {
+            MoveAside($"{ex.Message}, and an options file is a few KB");
+            return new GameOptions();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -65,9 +65,51 @@ internal static class ProgressKeys
         Points, CurentLevel, UnlockedLevel, Cars, Tutorial, RateUs, FollowPlayer, Music, Lang, GameLanguage, UnlockLevel, CurrentLevelNumber,
     };
 
-    /// <summary>The price still to pay for mouse <paramref name="mouseIndex"/>; 0 (and a missing key) means owned.</summary>
+    /// <summary>
+    /// The price still to pay for mouse <paramref name="mouseIndex"/>; 0 (and a missing key) means
+    /// owned. The game never stores a price below 0, so one is damage: it reads as the mouse's
+    /// price on the selection screen, never as owned nor as coins a purchase would give.
+    /// </summary>
     public static StoredInt CarPrice(int mouseIndex)
-        => new(CarPricePrefix + Text(mouseIndex), min: 0, outcome: _ => $"mouse {Text(mouseIndex)} counts as owned");
+    {
+        var price = ListedPrice(mouseIndex);
+        return new(CarPricePrefix + Text(mouseIndex), min: 0, repair: _ => price,
+            outcome: v => v == 0 ? $"mouse {Text(mouseIndex)} counts as owned" : $"mouse {Text(mouseIndex)} costs its price, {Text(v)}, again");
+    }
+
+    /// <summary>What mouse <paramref name="mouseIndex"/> costs on a fresh start (0 for one the selection screen does not sell).</summary>
+    public static int ListedPrice(int mouseIndex)
+        => mouseIndex >= 0 && mouseIndex < Screens.CarSelectionScene.Prices.Length ? Screens.CarSelectionScene.Prices[mouseIndex] : 0;
+
+    /// <summary>
+    /// Whether the stored values are no more than what the menus store by themselves on a fresh
+    /// start (languages, music, the first 5 coins, mice unbought, level 0): nothing a player would
+    /// want back, so clearing it keeps no backup and no real one is pushed out. A key the game does
+    /// not know counts as progress.
+    /// </summary>
+    public static bool IsStartingState(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    {
+        foreach (var name in strings.Keys)
+            if (name != Lang.Name && name != GameLanguage.Name) return false;
+        foreach (var (name, value) in ints)
+        {
+            var starting = name switch
+            {
+                _ when name == Music.Name || name == Tutorial.Name || name == RateUs.Name || name == FollowPlayer.Name => true,
+                _ when name == Points.Name => value <= Screens.CarSelection.StartingPoints,
+                _ when name == CurentLevel.Name || name == UnlockedLevel.Name || name == Cars.Name => value == 0,
+                _ when name == UnlockLevel.Name || name == CurrentLevelNumber.Name => value <= 1,
+                _ => IsPriceToPay(name, value),
+            };
+            if (!starting) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A mouse's price still to pay, or the free first mouse's 0: no purchase in it.</summary>
+    private static bool IsPriceToPay(string name, int value)
+        => Find(name) is not null && name.StartsWith(CarPricePrefix, StringComparison.Ordinal)
+           && (value != 0 || ListedPrice(int.Parse(name.AsSpan(CarPricePrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture)) == 0);
 
     /// <summary>The key stored under <paramref name="storedName"/> (exact case), or null when the game keeps none.</summary>
     public static StoredKey? Find(string storedName)

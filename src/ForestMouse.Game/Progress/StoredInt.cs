@@ -12,11 +12,14 @@ namespace ForestMouse.Game.Progress;
 internal class StoredInt : StoredKey
 {
     private readonly Func<int, string> _outcome;
+    private readonly Func<int, int>? _repair;
 
     /// <param name="outcome">What the replaced value means to the player, for the log line.</param>
-    internal StoredInt(string name, int missing = 0, int min = int.MinValue, int max = int.MaxValue, Func<int, string>? outcome = null)
+    /// <param name="repair">What a stored value outside the range reads as, when not the nearest one inside.</param>
+    internal StoredInt(string name, int missing = 0, int min = int.MinValue, int max = int.MaxValue, Func<int, string>? outcome = null, Func<int, int>? repair = null)
         : base(name)
     {
+        _repair = repair;
         if (min > max || missing < min || missing > max) throw new ArgumentOutOfRangeException(nameof(missing), $"\"{name}\": {missing} outside {min}..{max}");
         Missing = missing;
         Min = min;
@@ -46,7 +49,7 @@ internal class StoredInt : StoredKey
     {
         var stored = runtime.Settings.GetInt(Name, Missing);
         if (InRange(stored)) return stored;
-        var value = Math.Clamp(stored, Min, Max);
+        var value = Math.Clamp(_repair?.Invoke(stored) ?? stored, Min, Max);
         return Replace(runtime, stored, value, $"{Outside()}; {_outcome(value)}");
     }
 

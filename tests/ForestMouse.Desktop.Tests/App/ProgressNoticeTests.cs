@@ -41,7 +41,7 @@ public sealed class ProgressNoticeTests : IDisposable
     public void Progress_that_cannot_be_written_is_shown_on_screen_until_a_write_succeeds(string language, string opening)
     {
         var (rt, notice, _) = Game();
-        Directory.CreateDirectory(Path.Combine(_folder.Path, SettingsStore.FileName + ".tmp")); // nothing can be written
+        Directory.CreateDirectory(Path.Combine(_folder.Path, SettingsStore.FileName)); // nothing can be written
 
         var shown = Notices(rt, notice, "load Test Field\nset-int Points 5\nwait 2");
 
@@ -50,7 +50,7 @@ public sealed class ProgressNoticeTests : IDisposable
         Assert.Contains(rt.Settings.SaveFault!.TrimEnd('.'), line);
         Assert.StartsWith(opening, Assert.Single(notice.Lines(language)));
 
-        Directory.Delete(Path.Combine(_folder.Path, SettingsStore.FileName + ".tmp"));
+        Directory.Delete(Path.Combine(_folder.Path, SettingsStore.FileName));
         Assert.Empty(Notices(rt, notice, "set-int Points 6\nwait 2"));
     }
 

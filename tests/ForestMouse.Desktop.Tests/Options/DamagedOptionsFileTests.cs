@@ -113,4 +113,38 @@ public sealed class DamagedOptionsFileTests : IDisposable
         Assert.False(store.Save(o));
         Assert.Equal(Good, File.ReadAllText(FilePath));
     }
+
+    [Theory]
+    [MemberData(nameof(BadFile.Kinds), MemberType = typeof(BadFile))]
+    public void An_options_file_that_is_no_plain_file_of_its_size_is_set_aside_unread(string kind)
+    {
+        BadFile.Plant(FilePath, kind);
+        var store = new OptionsStore(_folder.Path, _log);
+
+        var options = BadFile.Within(store.Load);
+
+        Assert.Equal(new GameOptions().MasterVolume, options.MasterVolume);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("moved it to"));
+        Assert.True(store.Save(options));
+        Assert.False(new FileInfo(FilePath).LinkTarget is not null);
+    }
+
+    [Fact]
+    public void A_write_keeps_the_file_mode_a_link_and_leaves_no_temp_file()
+    {
+        var target = _folder.File("kept-options.json");
+        File.WriteAllText(target, Good);
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.CreateSymbolicLink(FilePath, target);
+        var store = new OptionsStore(_folder.Path, _log);
+
+        var options = store.Load();
+        options.MasterVolume = 0.75f;
+        Assert.True(store.Save(options));
+
+        Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(target));
+        Assert.Equal(0.75f, new OptionsStore(_folder.Path, _log).Load().MasterVolume);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
 }

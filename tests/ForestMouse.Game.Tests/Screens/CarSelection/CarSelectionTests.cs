@@ -94,6 +94,27 @@ public class CarSelectionTests
     }
 
     [Theory]
+    [InlineData(-500)]
+    [InlineData(int.MinValue)]
+    public void A_stored_price_below_zero_is_the_listed_price_again_never_owned_nor_coins(int stored)
+    {
+        using var rig = Open(rt =>
+        {
+            rt.Settings.SetInt(ProgressKeys.Points.Name, 100);
+            rt.Settings.SetInt(ProgressKeys.CarPrice(1).Name, stored);
+        }, reward: false);
+        rig.Click($"{Canvas}/Rightbtn");
+
+        rig.Click($"{Canvas}/Select");
+
+        Assert.True(Locked(rig));
+        Assert.Equal("150", Price(rig));
+        Assert.Equal(100, rig.Int(ProgressKeys.Points.Name));
+        Assert.Equal(150, rig.Int(ProgressKeys.CarPrice(1).Name));
+        Assert.Equal(new[] { CarSelection.ShortEn }, rig.Tips);
+    }
+
+    [Theory]
     // coins laid in, coins after choosing mouse 1, mouse 1 owned after
     [InlineData(150, 0, true)]
     [InlineData(149, 149, false)]
