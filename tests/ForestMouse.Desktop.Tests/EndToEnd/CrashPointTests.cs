@@ -13,9 +13,11 @@ namespace ForestMouse.Desktop.Tests.EndToEnd;
 /// <summary>
 /// The real game killed (SIGKILL) at random moments while it plays and saves: buying a mouse,
 /// finishing level 0, Delete clearing the progress, options changes. After every kill the
-/// progress file, its backup and the options file must read back whole, holding the state from
+/// progress file, its backups and the options file must read back whole, holding the state from
 /// before a save or after it, never a mix and never nothing; and the next start must read them
-/// without a word of complaint.
+/// without a word of complaint. Half the kills are aimed inside a write: the game is started with
+/// its writes held open a while (<see cref="AtomicFile.PauseVariable"/>), and the kill comes as
+/// the temp file appears; a temp file left behind shows it landed there.
 /// </summary>
 /// <remarks>
 /// CI runs a few kills. The long run: FM_CRASH_KILLS=600 dotnet test tests/ForestMouse.Desktop.Tests
@@ -65,6 +67,9 @@ public sealed class CrashPointTests : IDisposable
 
     private const int GenerationsPerRun = 4;
 
+    // long enough that the kill, sent as the temp file appears, always comes before the rename
+    private const string WritePauseMs = "1500";
+
     // prices of mice the game does not have: keys it keeps and never reads, so they only make the file long
     private static readonly string Filler = string.Join('\n', Enumerable.Range(0, 4000).Select(i => $"set-int CarPrice{FirstUnusedMouse + i} {i}"));
 
@@ -85,6 +90,8 @@ public sealed class CrashPointTests : IDisposable
         var lastGen = 0;
         var sawProgress = false;
         var midWrite = 0;
+        var aimed = 0;
+        var aimedLanded = 0;
         var script = _home.File("play.txt");
         var runTime = TimeSpan.FromSeconds(4);
         for (var kill = 0; kill < Kills; kill++)
@@ -96,13 +103,17 @@ public sealed class CrashPointTests : IDisposable
             // every other kill waits for the next write after its moment and lands inside it
             var intoWrite = kill % 2 == 1;
             Directory.CreateDirectory(Progress);
+            var aimedNow = false;
             using (var writes = new FileSystemWatcher(Progress, "*.tmp"))
-            using (var game = new GameProcess(_home, new[] { "--headless", "--script", script }))
+            using (var game = new GameProcess(_home, new[] { "--headless", "--script", script },
+                       intoWrite ? new Dictionary<string, string?> { [AtomicFile.PauseVariable] = WritePauseMs } : null))
             {
                 var armed = false;
+                var fired = 0;
                 writes.Created += (_, _) =>
                 {
-                    if (Volatile.Read(ref armed)) game.Kill();
+                    if (!Volatile.Read(ref armed) || Interlocked.Exchange(ref fired, 1) == 1) return;
+                    game.Kill();
                 };
                 writes.EnableRaisingEvents = true;
                 while (clock.Elapsed < at && !game.HasExited) Thread.Sleep(1);
@@ -113,13 +124,20 @@ public sealed class CrashPointTests : IDisposable
                 }
                 if (game.HasExited && !intoWrite) runTime = clock.Elapsed; // the whole play fits before the kill: aim the next ones inside it
                 game.Kill();
+                aimedNow = Volatile.Read(ref fired) == 1;
             }
-            if (Directory.GetFiles(Progress, "*.tmp").Length > 0 || (Directory.Exists(Path.GetDirectoryName(OptionsFile)) && Directory.GetFiles(Path.GetDirectoryName(OptionsFile)!, "*.tmp").Length > 0)) midWrite++;
+            var leftTemp = Directory.GetFiles(Progress, "*.tmp").Length > 0 || (Directory.Exists(Path.GetDirectoryName(OptionsFile)) && Directory.GetFiles(Path.GetDirectoryName(OptionsFile)!, "*.tmp").Length > 0);
+            if (leftTemp) midWrite++;
+            if (aimedNow) aimed++;
+            if (aimedNow && leftTemp) aimedLanded++;
 
             var where = $"kill {kill + 1} at {at.TotalMilliseconds:0} ms (seed {Seed})";
             sawProgress |= CheckProgress(Path.Combine(Progress, SettingsStore.FileName), where, ref lastGen, faults, sawProgress);
-            var backupGen = 0;
-            CheckProgress(Path.Combine(Progress, SettingsStore.BackupFileName), where + ", backup", ref backupGen, faults, false);
+            foreach (var backup in Directory.GetFiles(Progress, "settings.backup*.json"))
+            {
+                var backupGen = 0;
+                CheckProgress(backup, where + ", backup " + Path.GetFileName(backup), ref backupGen, faults, false);
+            }
             CheckOptions(where, faults);
             if (Directory.GetFiles(Progress, "settings.corrupt-*").Length > 0) faults.Add($"{where}: the game found a damaged progress file");
         }
@@ -129,8 +147,11 @@ public sealed class CrashPointTests : IDisposable
         foreach (var line in (after.Stdout + after.Stderr).Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("[warning] Options file", StringComparison.Ordinal)))
             faults.Add($"start after the kills: {line}");
 
-        _output.WriteLine($"crash points: {Kills} kills (seed {Seed}), {midWrite} left a temp file (killed inside a write), {faults.Count} losses");
+        _output.WriteLine($"crash points: {Kills} kills (seed {Seed}), {midWrite} left a temp file (killed inside a write); "
+                          + $"{aimed} aimed at a write as it began, {aimedLanded} of them landed inside it; {faults.Count} losses");
         Assert.True(faults.Count == 0, string.Join('\n', faults));
+        Assert.True(aimed > 0, "no kill was aimed at a write: the play wrote nothing after its moments");
+        Assert.Equal(aimed, aimedLanded);
     }
 
     /// <summary>The file reads whole; its generation pair agrees and is not older than the last seen. True when the file is there.</summary>
