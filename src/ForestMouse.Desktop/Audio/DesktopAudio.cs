@@ -45,7 +45,8 @@ public sealed class DesktopAudio : IAudioOutput
     private sealed class Voice
     {
         public required string Path;
-        public required bool IsMusic;
+        /// <summary>Played as a stream (music and loops), not a sound held in memory.</summary>
+        public required bool Streamed;
         public Sound Sound;
         public Music Music;
         /// <summary>The source's play count this voice last started for: a start is played once.</summary>
@@ -70,7 +71,7 @@ public sealed class DesktopAudio : IAudioOutput
             seen.Add(source);
             var clip = source.Clip;
             _voices.TryGetValue(source, out var voice);
-            if (clip is null || (voice is not null && (voice.Path != clip.Path || voice.IsMusic != source.IsMusic)))
+            if (clip is null || (voice is not null && (voice.Path != clip.Path || voice.Streamed != Streams(source))))
             {
                 if (voice is not null) Free(voice);
                 _voices.Remove(source);
@@ -81,22 +82,28 @@ public sealed class DesktopAudio : IAudioOutput
             if (voice is null) continue;
 
             var wanted = source.IsPlaying && source.Enabled && source.Owner.ActiveInHierarchy;
-            var volume = Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(source.IsMusic ? music : effects, 0f, 1f);
-            if (voice.IsMusic)
+            var volume = Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(source.IsMusic ? music * rt.Audio.MusicDuck : effects, 0f, 1f);
+            var pan = RaylibPan(source.Pan);
+            if (voice.Streamed)
             {
                 var m = voice.Music;
                 m.Looping = source.Loop;
                 voice.Music = m;
                 Raylib.SetMusicVolume(voice.Music, volume);
+                Raylib.SetMusicPan(voice.Music, pan);
             }
-            else Raylib.SetSoundVolume(voice.Sound, volume);
+            else
+            {
+                Raylib.SetSoundVolume(voice.Sound, volume);
+                Raylib.SetSoundPan(voice.Sound, pan);
+            }
 
-            var sounding = voice.IsMusic ? Raylib.IsMusicStreamPlaying(voice.Music) : Raylib.IsSoundPlaying(voice.Sound);
+            var sounding = voice.Streamed ? Raylib.IsMusicStreamPlaying(voice.Music) : Raylib.IsSoundPlaying(voice.Sound);
             switch (Decide(wanted, source.PlayCount, voice.StartedFor, voice.Playing, sounding, source.Loop))
             {
                 case VoiceStep.Start:
                     Stop(voice);
-                    if (voice.IsMusic) Raylib.PlayMusicStream(voice.Music);
+                    if (voice.Streamed) Raylib.PlayMusicStream(voice.Music);
                     else Raylib.PlaySound(voice.Sound);
                     voice.Playing = true;
                     break;
@@ -105,7 +112,7 @@ public sealed class DesktopAudio : IAudioOutput
                     voice.Playing = false;
                     break;
                 case VoiceStep.Again:
-                    if (voice.IsMusic) Raylib.PlayMusicStream(voice.Music);
+                    if (voice.Streamed) Raylib.PlayMusicStream(voice.Music);
                     else Raylib.PlaySound(voice.Sound);
                     break;
                 case VoiceStep.Ended:
@@ -113,7 +120,7 @@ public sealed class DesktopAudio : IAudioOutput
                     break;
             }
             if (!wanted || voice.Playing) voice.StartedFor = source.PlayCount;
-            if (voice.IsMusic && voice.Playing) Raylib.UpdateMusicStream(voice.Music);
+            if (voice.Streamed && voice.Playing) Raylib.UpdateMusicStream(voice.Music);
         }
         foreach (var gone in _voices.Keys.Where(s => !seen.Contains(s)).ToArray())
         {
@@ -121,6 +128,12 @@ public sealed class DesktopAudio : IAudioOutput
             _voices.Remove(gone);
         }
     }
+
+    /// <summary>
+    /// The game's pan (-1 left, 1 right) in the sound library's terms, where 1 is the left
+    /// speaker, 0 the right and 0.5 the middle.
+    /// </summary>
+    public static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     /// <summary>What a voice does this frame.</summary>
     public enum VoiceStep { Keep, Start, Stop, Again, Ended }
@@ -140,15 +153,15 @@ public sealed class DesktopAudio : IAudioOutput
 
     private static void Stop(Voice v)
     {
-        if (v.IsMusic) Raylib.StopMusicStream(v.Music);
+        if (v.Streamed) Raylib.StopMusicStream(v.Music);
         else Raylib.StopSound(v.Sound);
     }
 
     private Voice? Open(AudioSource source, AudioClip clip)
     {
         if (_failed.Contains(clip.Path)) return null;
-        var voice = new Voice { Path = clip.Path, IsMusic = source.IsMusic };
-        if (source.IsMusic)
+        var voice = new Voice { Path = clip.Path, Streamed = Streams(source) };
+        if (voice.Streamed)
         {
             var music = Raylib.LoadMusicStream(clip.Path);
             if (!Raylib.IsMusicValid(music)) return Fail(clip);
@@ -169,6 +182,12 @@ public sealed class DesktopAudio : IAudioOutput
         return voice;
     }
 
+    /// <summary>
+    /// Music and every loop (the ambience) stream: the library wraps a stream without a gap,
+    /// where a sound restarted when it runs out would leave one. The volume slider stays the source's.
+    /// </summary>
+    private static bool Streams(AudioSource source) => source.IsMusic || source.Loop;
+
     private Voice? Fail(AudioClip clip)
     {
         _failed.Add(clip.Path);
@@ -178,7 +197,7 @@ public sealed class DesktopAudio : IAudioOutput
 
     private static void Free(Voice v)
     {
-        if (v.IsMusic)
+        if (v.Streamed)
         {
             Raylib.StopMusicStream(v.Music);
             Raylib.UnloadMusicStream(v.Music);

@@ -54,6 +54,9 @@ public sealed partial class GameWindow : IDisposable
     public double LastPresentMs { get; private set; }
 
     /// <summary>A screen of the desktop's own covers the game, which then sees no input.</summary>
+    /// <summary>How loud the music stays under a page or a video.</summary>
+    public const float DuckedMusic = 0.3f;
+
     public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _controls.IsOpen || _session.Host.IsModal;
 
     public DebugOverlay Debug => _debug;
@@ -230,6 +233,8 @@ public sealed partial class GameWindow : IDisposable
     {
         var options = _session.Options;
         _renderScale.Feed(realDelta * 1000.0, options.RenderScale);
+        // A video, a host page or one of the desktop's own pages over the game: the music steps back.
+        _session.Runtime.Audio.HostDuck = IsModal ? DuckedMusic : 1f;
         _audio.Sync(_session.Runtime, new AudioMix(options.MasterVolume, options.MusicVolume, options.EffectsVolume));
         if (_quitDialog.Confirmed) _session.RequestQuit();
         if (_session.OptionsDirty && !mouseLeftDown) _session.SaveOptions();

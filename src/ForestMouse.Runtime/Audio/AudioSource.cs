@@ -11,6 +11,15 @@ public sealed class AudioSource : Component
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Left or right: -1 full left, 0 centre, 1 full right.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = Math.Clamp(value, -1f, 1f);
+    }
+
+    private float _pan;
+
     /// <summary>Music or effects (the desktop's two volume sliders).</summary>
     public bool IsMusic { get; set; }
 
@@ -27,6 +36,7 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         PlayCount++;
         _startedAt = Runtime.Time.UnscaledTimeSinceStart;
+        Runtime.Audio.NoteStarted(this);
     }
 
     public void Stop() => IsPlaying = false;

@@ -16,6 +16,34 @@ public sealed class AudioSystem
         set => _listenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// How far the music is turned down under a card, a page or a video (1 full, 0 silent). The
+    /// game and the host each ask; the quieter wish wins.
+    /// </summary>
+    public float MusicDuck => Math.Min(GameDuck, HostDuck);
+
+    /// <summary>The game's own wish (a card over play, a page in the menus).</summary>
+    public float GameDuck
+    {
+        get => _gameDuck;
+        set => _gameDuck = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The host's wish (a rewarded video or a host page over the game).</summary>
+    public float HostDuck
+    {
+        get => _hostDuck;
+        set => _hostDuck = Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _gameDuck = 1f;
+    private float _hostDuck = 1f;
+
+    /// <summary>Raised at every start of a source, with its clip, volume and pan as they are then.</summary>
+    public event Action<AudioSource>? Started;
+
+    internal void NoteStarted(AudioSource source) => Started?.Invoke(source);
+
     /// <summary>A clip under assets/sounds by name ("pickup"), or null when there is no such file.</summary>
     public AudioClip? LoadClip(string name)
     {

@@ -38,4 +38,13 @@ public class DesktopAudioTests
     [InlineData(false, 1, 1, false, false, false, DesktopAudio.VoiceStep.Keep)]
     public void Sounds_follow_their_sources(bool wanted, int playCount, int startedFor, bool playing, bool sounding, bool loop, DesktopAudio.VoiceStep step)
         => Assert.Equal(step, DesktopAudio.Decide(wanted, playCount, startedFor, playing, sounding, loop));
+
+    [Theory]
+    // the game's pan (-1 left, 1 right) -> the library's (1 left, 0 right)
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(3f, 0f)]
+    public void Pan_is_turned_into_the_libraries_terms(float pan, float raylib)
+        => Assert.Equal(raylib, DesktopAudio.RaylibPan(pan), 4);
 }
