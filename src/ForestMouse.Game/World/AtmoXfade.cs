@@ -42,6 +42,11 @@ internal sealed class AtmoXfade : Behaviour
     /// <summary>The light's intensity as the last fade step read it.</summary>
     public float CurrentIntensity => curIntensity;
 
+    /// <summary>How far the world has darkened, 0 bright to 1 fully dark: the music and the air follow it.</summary>
+    public float Darkness => maxLightIntensity > minLightIntensity
+        ? Math.Clamp((maxLightIntensity - curIntensity) / (maxLightIntensity - minLightIntensity), 0f, 1f)
+        : 0f;
+
     /// <summary>A fade is still under way.</summary>
     public bool IsFading
     {

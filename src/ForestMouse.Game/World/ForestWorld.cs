@@ -451,7 +451,7 @@ internal static class ForestWorld
         return t * t * (3f - 2f * t);
     }
 
-    private static float PathDistance(float x, float z) => MathF.Abs(x - PathX(z));
+    internal static float PathDistance(float x, float z) => MathF.Abs(x - PathX(z));
 
     private static float PathX(float z) => 5f * MathF.Sin(z * 0.06f) + 1.5f;
 

@@ -4,6 +4,7 @@ using ForestMouse.Game.Guidance;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Player;
 using ForestMouse.Game.Progress;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
 using ForestMouse.Runtime.Minimap;
@@ -35,12 +36,20 @@ internal static class GamePlayScaffold
         BuildWorld(rt, scene, settings);
 
         var controller = rt.CreateObject("GameManager");
-        controller.AddComponent<AudioSource>(a =>
+        var music = controller.AddComponent<AudioSource>(a =>
         {
             a.Clip = rt.Audio.LoadClip("music_play");
             a.Loop = true;
             a.IsMusic = true;
         });
+        var caveMusic = rt.CreateObject("CaveMusic", controller).AddComponent<AudioSource>(a =>
+        {
+            a.Clip = rt.Audio.LoadClip("music_cave");
+            a.Loop = true;
+            a.IsMusic = true;
+            a.Volume = 0f;
+        });
+        controller.AddComponent<Ambience>(a => { a.music = music; a.caveMusic = caveMusic; });
         var gm = controller.AddComponent<GameManager>();
         scene.Manager = gm;
 
@@ -93,6 +102,7 @@ internal static class GamePlayScaffold
         for (var i = 0; i < Math.Max(1, settings.MouseCount); i++)
         {
             var mouse = MousePiece.Build(rt, $"Mouse{i}", mice);
+            mouse.AddComponent<Footsteps>();
             mouse.SetActive(false);
             players.Add(mouse);
         }
