@@ -1,3 +1,4 @@
+using System.Numerics;
 using ForestMouse.Game.Core;
 using ForestMouse.Game.Progress;
 using ForestMouse.Runtime;
@@ -36,13 +37,44 @@ internal sealed class AnimalAI : Behaviour
         anim = GetComponent<Animator>();
         AgentAi = GetComponent<NavAgent>();
         Target = DrawWayPoint();
+        _roamMark = Owner.Position;
         anim?.SetBool("enemyMove", true);
     }
+
+    /// <summary>How long a roaming animal may get nowhere before it gives its way point up.</summary>
+    public const float StallWindow = 2f;
+
+    /// <summary>How far a roaming animal must get in that time to count as under way.</summary>
+    public const float StallDistance = 0.3f;
+
+    private float _roamTimer;
+    private Vector3 _roamMark;
 
     protected override void EveryFrame()
     {
         if (Target.Exists() && AgentAi.Exists()) AgentAi.SetDestination(Target.Position);
-        if (PlayerOut && player.Exists() && System.Numerics.Vector3.Distance(player.Position, Owner.Position) > GiveUpDistance) GiveUp();
+        WatchTheRoam();
+        if (PlayerOut && player.Exists() && Vector3.Distance(player.Position, Owner.Position) > GiveUpDistance) GiveUp();
+    }
+
+    /// <summary>
+    /// A way point the animal cannot touch (held off by a rock, a slope or another animal, or
+    /// beyond the walkable ground) counts as reached once the animal stops getting nearer, so
+    /// the roam goes on to another one.
+    /// </summary>
+    private void WatchTheRoam()
+    {
+        if (Target is not { Tag: "WayPoint" } point)
+        {
+            _roamTimer = 0f;
+            return;
+        }
+        _roamTimer += Time.DeltaTime;
+        if (_roamTimer < StallWindow) return;
+        var moved = Vector3.Distance(Owner.Position, _roamMark);
+        _roamTimer = 0f;
+        _roamMark = Owner.Position;
+        if (moved < StallDistance) ReTargetEnemyWay(point);
     }
 
     private void GiveUp()
@@ -75,6 +107,13 @@ internal sealed class AnimalAI : Behaviour
 
     protected override void TriggerStay(Collider other)
     {
+        // A way point drawn while the sensing volume already touches it sends no new enter:
+        // standing on the target counts as reaching it, so the roam never stalls there.
+        if (other.Owner.Tag == "WayPoint")
+        {
+            if (other.Owner == Target) ReTargetEnemyWay(other.Owner);
+            return;
+        }
         if (other.Owner.Tag != "Player" || Attack.instance is not { Attacked: true }) return;
         Target = other.Owner;
         if (AgentAi.Exists()) AgentAi.Speed = ClosingSpeed;
