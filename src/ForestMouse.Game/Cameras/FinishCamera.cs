@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
 
@@ -64,7 +65,7 @@ internal sealed class FinishCamera : Behaviour
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, finishAside * MathF.PI / 180f)
             * Facing.LookRotation(_focus - Owner.Position, Vector3.UnitY)
             * Euler.ToQuaternion(new Vector3(finishTilt, 0f, 0f));
-        Owner.Rotation = Interpolation.Slerp(Owner.Rotation, facing, dt * 4f);
+        Owner.Rotation = Interpolation.Slerp(Owner.Rotation, facing, FrameRate.Damp(4f, dt));
     }
 
     private static bool LevelWon()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Game.Cameras;
@@ -25,9 +26,9 @@ internal sealed class SmoothFollow2 : Behaviour
         if (!target.Exists()) return;
         var dt = Time.DeltaTime;
         var wanted = target.TransformPoint(new Vector3(0f, height, followBehind ? -distance : distance));
-        Owner.Position = Interpolation.Lerp(Owner.Position, wanted, dt * damping);
+        Owner.Position = Interpolation.Lerp(Owner.Position, wanted, FrameRate.Damp(damping, dt));
 
         var facing = Facing.LookRotation(target.Position - Owner.Position, target.Up);
-        Owner.Rotation = smoothRotation ? Interpolation.Slerp(Owner.Rotation, facing, dt * rotationDamping) : facing;
+        Owner.Rotation = smoothRotation ? Interpolation.Slerp(Owner.Rotation, facing, FrameRate.Damp(rotationDamping, dt)) : facing;
     }
 }

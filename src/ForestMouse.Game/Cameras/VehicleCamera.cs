@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Game.Core;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 
@@ -145,6 +146,6 @@ internal sealed class VehicleCamera : Behaviour, IFollowCamera
         if (!view.Exists()) return;
 
         Owner.Position = view.Position;
-        Owner.Rotation = Interpolation.Lerp(Owner.Rotation, view.Rotation, Time.DeltaTime * 5f);
+        Owner.Rotation = Interpolation.Lerp(Owner.Rotation, view.Rotation, FrameRate.Damp(5f, Time.DeltaTime));
     }
 }

@@ -26,6 +26,9 @@ internal sealed partial class tigerController : Behaviour, IPlayerControls
     /// <summary>Heading in degrees about the vertical axis; the orientation is rebuilt from it every frame.</summary>
     public float yRotation;
 
+    /// <summary>Degrees a second at full deflection of the stick.</summary>
+    public const float TurnRate = 120f;
+
     public float Horizontal;
     public float Vertical;
     public bool run;
@@ -58,8 +61,9 @@ internal sealed partial class tigerController : Behaviour, IPlayerControls
     {
         Steer();
         Animating(Vertical, Horizontal);
-        // Per frame, not per second: the turn rate belongs to the frame rate.
-        yRotation += 2f * Horizontal;
+        // 2 degrees a 60 Hz frame at full deflection, the same per second at any frame rate;
+        // unscaled, so a deflected stick still turns the mouse while time stands still.
+        yRotation += TurnRate * Horizontal * Time.UnscaledDeltaTime;
         Owner.EulerAngles = new System.Numerics.Vector3(0f, yRotation, 0f);
     }
 

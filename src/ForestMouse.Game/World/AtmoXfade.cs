@@ -27,6 +27,9 @@ internal sealed class AtmoXfade : Behaviour
 
     private float curIntensity;
 
+    /// <summary>How near the light's goal a fade counts as there.</summary>
+    private const float Landed = 0.001f;
+
     public bool useRenderFog = true;
     public Rgba fogBright = Grey;
     public Rgba fogDark = Black;
@@ -88,7 +91,7 @@ internal sealed class AtmoXfade : Behaviour
         var t = 0.00001f;
         while (fadeState == FadeState.FadeDark && curIntensity > minLightIntensity)
         {
-            Step(skyDark, lightDark, minLightIntensity, fogDark, maxFog, t);
+            Step(skyDark, lightDark, minLightIntensity, fogDark, maxFog, t, Time.DeltaTime);
             yield return Wait.NextFrame;
             t += Time.DeltaTime / fadeTime;
         }
@@ -99,32 +102,41 @@ internal sealed class AtmoXfade : Behaviour
         var t = 0.00001f;
         while (fadeState == FadeState.FadeBright && curIntensity < maxLightIntensity)
         {
-            Step(skyBright, lightBright, maxLightIntensity, fogBright, minFog, t);
+            Step(skyBright, lightBright, maxLightIntensity, fogBright, minFog, t, Time.DeltaTime);
             yield return Wait.NextFrame;
             t += Time.DeltaTime / fadeTime;
         }
     }
 
-    /// <summary>One step of a fade: every value blends from where it is now toward its goal by <paramref name="t"/>.</summary>
-    private void Step(Rgba sky, Rgba light, float intensity, Rgba fog, float density, float t)
+    /// <summary>
+    /// One frame of a fade: every value blends from where it is now toward its goal, by
+    /// <paramref name="t"/> (eased for the light and the fog's density) each 60 Hz frame, for as
+    /// long as this frame lasted, so a fade takes the same time at any frame rate.
+    /// </summary>
+    private void Step(Rgba sky, Rgba light, float intensity, Rgba fog, float density, float t, float deltaTime)
     {
-        if (skyMat is not null) skyMat.SetColor("_Tint", Interpolation.Lerp(skyMat.GetColor("_Tint"), sky, t));
+        // Close enough to the goal: land on it, so the fade's end does not hang on rounding.
+        if (MathF.Abs(curIntensity - intensity) < Landed) t = 1f;
+        var blend = FrameRate.Blend(t, deltaTime);
+        var s = Math.Clamp(t, 0f, 1f);
+        var eased = FrameRate.Blend(s * s * (3f - 2f * s), deltaTime);
+        if (skyMat is not null) skyMat.SetColor("_Tint", Interpolation.Lerp(skyMat.GetColor("_Tint"), sky, blend));
         if (dirLight.Exists())
         {
-            dirLight.Color = Interpolation.Lerp(dirLight.Color, light, t);
+            dirLight.Color = Interpolation.Lerp(dirLight.Color, light, blend);
             curIntensity = dirLight.Intensity;
-            dirLight.Intensity = Interpolation.SmoothStep(curIntensity, intensity, t);
+            dirLight.Intensity = Interpolation.Lerp(curIntensity, intensity, eased);
         }
         else
         {
             // Without a light the fade still has to reach its end.
-            curIntensity = Interpolation.SmoothStep(curIntensity, intensity, t);
+            curIntensity = Interpolation.Lerp(curIntensity, intensity, eased);
         }
         if (useRenderFog)
         {
             var render = Runtime.Render;
-            render.FogColor = Interpolation.Lerp(render.FogColor, fog, t);
-            render.FogDensity = Interpolation.SmoothStep(render.FogDensity, density, t);
+            render.FogColor = Interpolation.Lerp(render.FogColor, fog, blend);
+            render.FogDensity = Interpolation.Lerp(render.FogDensity, density, eased);
         }
     }
 }

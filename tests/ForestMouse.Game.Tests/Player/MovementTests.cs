@@ -118,8 +118,23 @@ public class MovementTests
         Assert.Equal(3f, rig.Mouse.speed);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_mouse_turns_the_same_degrees_a_second_at_any_frame_rate(int framesPerSecond)
+    {
+        using var rig = Started();
+        var start = rig.Mouse.yRotation;
+        rig.Rt.Input.Joystick.Set(0.5f, 0f);
+        rig.Rt.StepFrames(framesPerSecond, 1f / framesPerSecond);
+        rig.Rt.Input.Joystick.Set(0f, 0f);
+
+        Assert.Equal(60f, rig.Mouse.yRotation - start, 2);   // 120 × stick degrees a second
+    }
+
     [Fact]
-    public void Turning_is_two_degrees_a_frame_and_goes_on_while_time_stands_still()
+    public void Turning_is_two_degrees_a_60_hz_frame_and_goes_on_while_time_stands_still()
     {
         using var rig = Started();
         var mouse = rig.Gm.myplayer!;

@@ -119,4 +119,34 @@ public class AtmoXfadeTests
         Assert.Equal(0.004f, rig.Rt.Render.FogDensity, 4);
         Assert.False(rig.Fade.IsFading);
     }
+
+    /// <summary>Walks into the cave at a frame rate: the sun's intensity after 1.5 s, and when the fade ended.</summary>
+    private static (float intensity, float ended) DarkenAt(int framesPerSecond)
+    {
+        var rig = new CaveRig(new PhysicsMaterial("Player"));
+        var frame = 1f / framesPerSecond;
+        rig.Mouse.Position = Inside;
+        var intensity = float.NaN;
+        var t = 0f;
+        for (; t < 20f; t += frame)
+        {
+            rig.Rt.Step(frame);
+            if (float.IsNaN(intensity) && t + frame >= 1.5f) intensity = rig.Sun.Intensity;
+            if (t > 0.1f && !rig.Fade.IsFading) break;
+        }
+        return (intensity, t);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_fade_takes_the_same_time_at_any_frame_rate(int framesPerSecond)
+    {
+        var tuned = DarkenAt(60);
+        var other = DarkenAt(framesPerSecond);
+
+        Assert.InRange(tuned.intensity, 0.21f, 0.84f);   // still under way at 1.5 s
+        Assert.InRange(other.intensity, tuned.intensity - 0.01f, tuned.intensity + 0.01f);
+        Assert.InRange(other.ended, tuned.ended - 0.1f, tuned.ended + 0.1f);
+    }
 }
