@@ -67,6 +67,18 @@ internal sealed class CarSelection : Behaviour
 
     private int Points => ProgressKeys.Points.Read(Runtime);
 
+    protected override void BecameActive() => I18N.OnLanguageChanged += FollowLanguage;
+
+    protected override void BecameInactive() => I18N.OnLanguageChanged -= FollowLanguage;
+
+    /// <summary>The owned mark is the one text this screen writes itself: rewrite it in the new language.</summary>
+    private void FollowLanguage(LanguageCode language)
+    {
+        if (Currentcarprice == 0 && CarpriceTxt.Exists()) CarpriceTxt.Text = OwnedText(language);
+    }
+
+    private static string OwnedText(LanguageCode language) => language == LanguageCode.CH ? OwnedCh : OwnedEn;
+
     protected override void BeforeFirstFrame()
     {
         audio = GetComponent<AudioSource>();
@@ -198,7 +210,7 @@ internal sealed class CarSelection : Behaviour
         else
         {
             SetActive(LockImg, false);
-            if (CarpriceTxt.Exists()) CarpriceTxt.Text = I18N.instance.gameLang == LanguageCode.CH ? OwnedCh : OwnedEn;
+            if (CarpriceTxt.Exists()) CarpriceTxt.Text = OwnedText(I18N.instance.gameLang);
         }
     }
 

@@ -42,6 +42,20 @@ public class CarSelectionTests
         Assert.True(screen.audio!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(LanguageCode.EN, LanguageCode.CH, CarSelection.OwnedCh)]
+    [InlineData(LanguageCode.CH, LanguageCode.EN, CarSelection.OwnedEn)]
+    public void The_owned_mark_follows_a_language_change_at_once_and_a_price_stays_a_price(LanguageCode opened, LanguageCode switched, string owned)
+    {
+        using var rig = Open(language: opened);
+        I18N.instance.setLanguage(switched);
+        Assert.Equal(owned, Price(rig));
+
+        rig.Click($"{Canvas}/Rightbtn");
+        I18N.instance.setLanguage(opened);
+        Assert.Equal(CarSelectionScene.Prices[1].ToString(System.Globalization.CultureInfo.InvariantCulture), Price(rig));
+    }
+
     [Fact]
     public void The_prices_are_copied_once_so_a_bought_mouse_stays_owned_and_stored_coins_are_kept()
     {

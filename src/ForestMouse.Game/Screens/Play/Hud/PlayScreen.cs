@@ -37,6 +37,7 @@ internal static partial class PlayScreen
         canvas.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280, 720));
         canvas.AddComponent<UiRect>(r => { r.Anchor = Anchor.Stretch; r.Size = Vector2.Zero; });
         canvas.AddComponent<ScreenLanguage>();
+        canvas.AddComponent<QuestTextLanguage>();
         w.Canvas = canvas;
 
         BuildOverlays(rt, canvas, w);
