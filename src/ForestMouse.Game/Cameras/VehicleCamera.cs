@@ -48,6 +48,19 @@ internal sealed class VehicleCamera : Behaviour, IFollowCamera
     /// <summary>While looking around, how far the camera keeps off whatever blocks the view.</summary>
     public float orbitClearance = 0.35f;
 
+    /// <summary>
+    /// Closest the follow comes to the mouse: where a wall would pull it in nearer, it rises over
+    /// the mouse instead, and where nothing clears it stays this far, looking past the wall.
+    /// </summary>
+    public float minDistance = 2.2f;
+
+    /// <summary>Steepest the camera rises to keep its distance, in degrees above its follow pitch.</summary>
+    public float maxRise = 60f;
+
+    private const float RiseStep = 5f;
+
+    private float _appliedRise;
+
     private float xVelocity;
 
     private float yVelocity;
@@ -62,14 +75,30 @@ internal sealed class VehicleCamera : Behaviour, IFollowCamera
 
     protected override void LateEveryFrame()
     {
-        if (Runtime.Input.GetKeyDown(Key.C))
-        {
-            Switch++;
-            if (Switch > cameraSwitchView.Count) Switch = 0;
-        }
+        if (Runtime.Input.GetKeyDown(Key.C)) Switch = NextView(Switch);
+        // A viewpoint of another area (the meadow's, seen from the cave) shows nothing of the mouse.
+        if (Switch > 0 && !InMouseArea(Switch - 1)) Switch = 0;
 
         if (Switch == 0) Follow();
         else Viewpoint(Switch - 1);
+    }
+
+    /// <summary>The next viewpoint of the mouse's area after <paramref name="current"/> (1-based), or 0 for the follow.</summary>
+    private int NextView(int current)
+    {
+        for (var next = current + 1; next <= cameraSwitchView.Count; next++)
+            if (InMouseArea(next - 1)) return next;
+        return 0;
+    }
+
+    /// <summary>Whether a viewpoint stands in the area the mouse is in: the cave, or the open forest.</summary>
+    private bool InMouseArea(int index)
+    {
+        if (index >= cameraSwitchView.Count || !cameraSwitchView[index].Exists()) return false;
+        if (!target.Exists()) return true;
+        var view = cameraSwitchView[index].Position;
+        var mouse = target.Position;
+        return ForestMap.InsideCave(view.X, view.Z) == ForestMap.InsideCave(mouse.X, mouse.Z);
     }
 
     /// <summary>The usable camera distance along <paramref name="direction"/> from <paramref name="target"/>.</summary>
@@ -83,20 +112,37 @@ internal sealed class VehicleCamera : Behaviour, IFollowCamera
         var dt = Time.DeltaTime;
         var own = Owner.EulerAngles;
         // The follow damps the camera's own turn; a look-around swing rides on top of it.
-        var ownPitch = own.X - _appliedOrbit.Y;
+        var ownPitch = own.X - _appliedOrbit.Y - _appliedRise;
         var ownYaw = own.Y - _appliedOrbit.X;
         var wanted = target.EulerAngles;
         var pitch = Interpolation.SmoothDampAngle(ownPitch, wanted.X + Angle, ref xVelocity, smooth, dt);
         var yaw = Interpolation.SmoothDampAngle(ownYaw, wanted.Y, ref yVelocity, smooth, dt);
         UpdateOrbit(pitch, dt);
-        Owner.EulerAngles = new Vector3(pitch + _orbit.Y, yaw + _orbit.X, 0f);
         _appliedOrbit = _orbit;
-
-        var direction = Vector3.Transform(Backward, Owner.Rotation);
         var pivot = target.Position + new Vector3(0f, height, 0f);
-        var reach = AdjustLineOfSight(pivot, direction);
-        if (_orbit != Vector2.Zero) reach = KeepClear(pivot, direction, reach);
+        var (rise, direction, reach) = KeepDistance(pivot, pitch + _orbit.Y, yaw + _orbit.X);
+        Owner.EulerAngles = new Vector3(pitch + _orbit.Y + rise, yaw + _orbit.X, 0f);
+        _appliedRise = rise;
         Owner.Position = pivot + direction * reach;
+    }
+
+    /// <summary>
+    /// The rise over the follow pitch, the direction and the reach that keep the camera at least
+    /// <see cref="minDistance"/> from the mouse: the least rise that clears, else the rise that
+    /// gets furthest, held at the minimum distance (past the wall rather than in the mouse's ears).
+    /// </summary>
+    private (float Rise, Vector3 Direction, float Reach) KeepDistance(Vector3 pivot, float pitch, float yaw)
+    {
+        var best = (Rise: 0f, Direction: Vector3.Zero, Reach: -1f);
+        for (var rise = 0f; rise <= maxRise; rise += RiseStep)
+        {
+            var direction = Vector3.Transform(Backward, Euler.ToQuaternion(new Vector3(pitch + rise, yaw, 0f)));
+            var reach = AdjustLineOfSight(pivot, direction);
+            if (_orbit != Vector2.Zero) reach = KeepClear(pivot, direction, reach);
+            if (reach >= minDistance || reach >= distance) return (rise, direction, reach);
+            if (reach > best.Reach) best = (rise, direction, reach);
+        }
+        return (best.Rise, best.Direction, MathF.Min(distance, minDistance));
     }
 
     /// <summary>Adds this frame's look input to the swing, or eases the swing back to nothing.</summary>

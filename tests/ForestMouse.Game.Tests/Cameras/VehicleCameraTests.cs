@@ -253,4 +253,50 @@ public class VehicleCameraTests
         Assert.Equal(Vector2.Zero, rig.Camera.Orbit);
         Near(new Vector3(0f, 1f, 0f) + Behind(20f, 0f) * 5f, rig.CameraObject.Position);
     }
+
+    [Theory]
+    [InlineData(0.6f, true)]     // a low wall right behind: the camera rises over it
+    [InlineData(10f, false)]     // a cliff: nothing clears, it stays its least distance off
+    public void A_wall_close_behind_never_brings_the_camera_nearer_than_its_least_distance(float wallHeight, bool clears)
+    {
+        var rig = new CameraRig((rt, r) =>
+        {
+            var wall = rt.CreateObject("Wall");
+            wall.Layer = WallLayer;
+            wall.Position = new Vector3(0f, wallHeight / 2f, -0.8f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(10f, wallHeight, 0.2f));
+            r.Camera.lineOfSightMask = 1 << WallLayer;
+            r.Camera.target = r.Mouse;
+        });
+
+        rig.Rt.StepSeconds(5f);
+
+        var pivot = new Vector3(0f, 1f, 0f);
+        var offset = rig.CameraObject.Position - pivot;
+        Assert.True(offset.Length() >= rig.Camera.minDistance - 1e-3f, $"the camera is {offset.Length()} from the mouse");
+        var sight = rig.Rt.Physics.Raycast(pivot, Vector3.Normalize(offset), offset.Length(), 1 << WallLayer, out _);
+        Assert.Equal(clears, !sight);
+        if (clears) Assert.True(rig.CameraObject.Position.Y > wallHeight, "it looks over the wall");
+        var toMouse = Vector3.Normalize(pivot - rig.CameraObject.Position);
+        Assert.True(Vector3.Dot(toMouse, rig.CameraObject.Forward) > 0.99f, "it still looks at the mouse");
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 0, 0 })]   // the meadow's viewpoints only: the follow stays
+    [InlineData(true, new[] { 2, 0, 2 })]  // one viewpoint in the cave: C goes to it and back
+    public void In_the_cave_C_cycles_the_cave_viewpoints_only(bool caveView, int[] switches)
+    {
+        var rig = new CameraRig((rt, r) =>
+        {
+            r.Mouse.Position = new Vector3(16.5f, 5f, 40f);   // in the cave's tunnel
+            r.Camera.target = r.Mouse;
+            r.Camera.cameraSwitchView.Add(rt.CreateObject("Meadow view"));
+            var view = rt.CreateObject("Second view");
+            if (caveView) view.Position = new Vector3(18f, 7f, 44f);
+            r.Camera.cameraSwitchView.Add(view);
+        });
+        Assert.True(Game.World.ForestMap.InsideCave(16.5f, 40f) && Game.World.ForestMap.InsideCave(18f, 44f));
+
+        Assert.Equal(switches, switches.Select(_ => rig.PressC()).ToArray());
+    }
 }
