@@ -2,6 +2,7 @@ using System.Numerics;
 using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
+using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Desktop.Input;
 
@@ -36,17 +37,28 @@ public sealed class InputRouter
     /// <summary>Actions clicked during the last <see cref="Apply"/> (the debug overlay shows them).</summary>
     public List<string> LastActions { get; } = new();
 
+    /// <summary>
+    /// Keys taken by the desktop or by a button they pressed, kept up for the game until they are
+    /// let go: a key the top screen used never reaches what lies under it, in this frame or later.
+    /// </summary>
+    private readonly HashSet<Key> _swallowed = new();
+
     /// <param name="blocked">A modal overlay is open: the game sees every key up and the stick at rest.</param>
-    /// <param name="consumedKeys">Keys the desktop answered this frame; they trigger no action.</param>
+    /// <param name="consumedKeys">Keys that trigger no action this frame; the game still sees them.</param>
+    /// <param name="takenKeys">Keys the desktop answered (its own screens took them): neither an action nor the game sees them, until they are let go.</param>
     /// <param name="pointerConsumed">The pointer is over a widget or overlay: the game's mouse buttons stay up.</param>
     /// <param name="pointerHoldsStick">The pointer drags the on-screen stick: it keeps the stick unless a move key or the pad steers.</param>
     /// <param name="deltaSeconds">The frame's length, for the right stick's look-around.</param>
-    public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false, bool pointerHoldsStick = false, float deltaSeconds = 1f / 60f)
+    public void Apply(GameRuntime rt, InputSnapshot snapshot, bool blocked = false, IReadOnlySet<Key>? consumedKeys = null, bool pointerConsumed = false, bool pointerHoldsStick = false, float deltaSeconds = 1f / 60f, IReadOnlySet<Key>? takenKeys = null)
     {
         var input = rt.Input;
         LastActions.Clear();
+        _swallowed.RemoveWhere(k => !snapshot.Held.Contains(k) && !snapshot.Pressed.Contains(k));
         if (blocked)
         {
+            // what is held while the overlay is open stays the overlay's until it is let go
+            _swallowed.UnionWith(snapshot.Held);
+            _swallowed.UnionWith(snapshot.Pressed);
             foreach (var k in AllKeys) input.SetKey(k, false);
             SetStick(input, Vector2.Zero);
             input.SetMouseButton(MouseButton.Left, false);
@@ -54,17 +66,23 @@ public sealed class InputRouter
             input.SetMouseButton(MouseButton.Middle, false);
             return;
         }
+        if (takenKeys is not null)
+            foreach (var k in takenKeys)
+                if (snapshot.Held.Contains(k) || snapshot.Pressed.Contains(k)) _swallowed.Add(k);
+
+        var fresh = snapshot.Pressed.Where(k => !_swallowed.Contains(k) && (consumedKeys is null || !consumedKeys.Contains(k)));
+        foreach (var k in PressActions(rt, Bindings, fresh, snapshot.PadActions, LastActions)) _swallowed.Add(k);
 
         foreach (var k in AllKeys)
         {
-            var held = snapshot.Held.Contains(k);
+            var held = snapshot.Held.Contains(k) && !_swallowed.Contains(k);
             input.SetKey(k, held);
-            if (!held && snapshot.Pressed.Contains(k)) input.TapKey(k);
+            if (!held && snapshot.Pressed.Contains(k) && !_swallowed.Contains(k)) input.TapKey(k);
         }
 
         // On a screen with a keyboard focus the pad's A, B and cross work its buttons (they are
         // the jump and eat buttons in play, where no screen has a focus).
-        if (snapshot.PadMenuKeys.Count > 0 && ForestMouse.Runtime.Ui.FocusScope.Top(rt) is not null)
+        if (snapshot.PadMenuKeys.Count > 0 && FocusScope.Top(rt) is not null)
             foreach (var k in snapshot.PadMenuKeys) input.TapKey(k);
 
         var moving = MoveAxes(snapshot);
@@ -79,30 +97,44 @@ public sealed class InputRouter
         input.SetRawAxis("Mouse ScrollWheel", snapshot.Wheel * 0.1f);
         var look = Look(snapshot, pointerConsumed, deltaSeconds);
         if (look != Vector2.Zero) input.AddLook(look);
+    }
 
-        var actions = new List<string>();
-        foreach (var k in snapshot.Pressed)
+    /// <summary>
+    /// The actions of the keys pressed and of the pad's buttons, each clicking the button that
+    /// carries it (<see cref="ButtonPresser"/>). While a card with a keyboard focus is on top, the
+    /// keys it answers itself (Enter, Esc, the arrows) press no action: Esc there is the card's
+    /// own back, never the pause under it. Returns the keys that pressed a button, which the game
+    /// must not see as well (the card a key opened must not take the same press).
+    /// </summary>
+    public static IReadOnlyList<Key> PressActions(GameRuntime rt, ActionBindings bindings, IEnumerable<Key> pressed, IEnumerable<string> padActions, List<string>? done = null)
+    {
+        var card = FocusScope.Top(rt) is not null;
+        var actions = new List<(string Action, Key? Key)>();
+        foreach (var k in pressed)
         {
-            if (consumedKeys is not null && consumedKeys.Contains(k)) continue;
-            foreach (var a in Bindings.ActionsOf(k))
-                if (!actions.Contains(a)) actions.Add(a);
+            if (card && FocusScope.UsesKey(k)) continue;
+            foreach (var a in bindings.ActionsOf(k))
+                if (!actions.Exists(x => x.Action == a)) actions.Add((a, k));
         }
-        foreach (var a in snapshot.PadActions)
-            if (!actions.Contains(a)) actions.Add(a);
-        foreach (var a in actions)
+        foreach (var a in padActions)
+            if (!actions.Exists(x => x.Action == a)) actions.Add((a, null));
+        var used = new List<Key>();
+        foreach (var (a, key) in actions)
         {
             if (ButtonPresser.Press(rt, a))
             {
-                LastActions.Add(a);
+                done?.Add(a);
+                if (key is { } k && !used.Contains(k)) used.Add(k);
             }
             else if (a == CameraAction)
             {
                 // The play camera answers the C key itself; a rebound key or the pad's trigger
                 // reaches it as that key.
-                input.TapKey(Key.C);
-                LastActions.Add(a);
+                rt.Input.TapKey(Key.C);
+                done?.Add(a);
             }
         }
+        return used;
     }
 
     private const string CameraAction = PlayerActions.Camera;

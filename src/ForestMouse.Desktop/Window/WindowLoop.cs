@@ -65,7 +65,7 @@ public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameL
             var router = session.Router;
             router.LookSensitivity = session.Options.LookSensitivity;
             router.InvertLookY = session.Options.InvertLookY;
-            router.Apply(rt, snapshot, blocked: modal, consumedKeys: consumed, pointerConsumed: pointerTaken, pointerHoldsStick: !modal && drawer.PointerHoldsStick, deltaSeconds: delta);
+            router.Apply(rt, snapshot, blocked: modal, takenKeys: consumed, pointerConsumed: pointerTaken, pointerHoldsStick: !modal && drawer.PointerHoldsStick, deltaSeconds: delta);
             var focused = Raylib.IsWindowFocused();
             if (_wasFocused && !focused && session.Game.PauseForFocusLoss(rt)) rt.Log.Write("The window lost focus: the level is paused.");
             _wasFocused = focused;

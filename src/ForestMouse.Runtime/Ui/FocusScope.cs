@@ -15,6 +15,9 @@ public sealed class FocusScope : Behaviour
     /// <summary>Focused when the scope opens; null takes the top-left usable button.</summary>
     public Button? first;
 
+    /// <summary>Focused when <see cref="first"/> is not usable (a card whose main button is hidden).</summary>
+    public Button? orElse;
+
     /// <summary>Clicked by Escape (the gamepad's B); null leaves Escape to others.</summary>
     public Button? back;
 
@@ -30,6 +33,7 @@ public sealed class FocusScope : Behaviour
     private Vector2 _heldDirection;
     private float _heldFor;
     private float _nextRepeat;
+    private long _openedInFrame = -1;
 
     public Button? Focused => _focused;
 
@@ -62,9 +66,22 @@ public sealed class FocusScope : Behaviour
         if (_focused is not null) _focused.IsFocused = true;
     }
 
+    /// <summary>The keys a scope on top answers itself: no action of the game sees them meanwhile.</summary>
+    public static bool UsesKey(Key key) => key is Key.Enter or Key.Escape or Key.Up or Key.Down or Key.Left or Key.Right;
+
+    /// <summary>Whether <paramref name="button"/> belongs to this scope (lies under its object).</summary>
+    public bool Holds(Button button)
+    {
+        for (var o = button.Owner; o is not null; o = o.Parent)
+            if (o == Owner) return true;
+        return false;
+    }
+
     protected internal override void BecameActive()
     {
         Focus(null);
+        // Opened by a click of this frame's step: the Enter or Escape that clicked is not a press here too.
+        _openedInFrame = Time.FrameCount;
         // A direction still held from the screen before does not move the new focus.
         _heldDirection = StickDirection();
         _heldFor = 0f;
@@ -107,6 +124,7 @@ public sealed class FocusScope : Behaviour
         }
         if (direction != Vector2.Zero && _focused is not null) Focus(Nearest(_focused, direction, buttons) ?? _focused);
 
+        if (Time.FrameCount == _openedInFrame) return;
         // Alt+Enter is the window's fullscreen key, not a press.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.Enter) && !alt && _focused is { IsUsable: true } pressed) pressed.Click();
@@ -119,6 +137,7 @@ public sealed class FocusScope : Behaviour
     private Button? Initial(List<Button> buttons)
     {
         if (first is { IsUsable: true } && buttons.Contains(first)) return first;
+        if (orElse is { IsUsable: true } && buttons.Contains(orElse)) return orElse;
         return buttons.OrderBy(b => ReferenceBox(b.Owner).Y).ThenBy(b => ReferenceBox(b.Owner).X).FirstOrDefault();
     }
 

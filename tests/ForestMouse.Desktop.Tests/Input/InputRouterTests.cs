@@ -136,6 +136,31 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void A_key_a_desktop_screen_took_reaches_neither_an_action_nor_the_game_until_let_go()
+    {
+        _router.Apply(_rt, Keys(Key.Escape), takenKeys: new HashSet<Key> { Key.Escape });
+        _rt.Step(GameTime.FrameDelta);
+        Assert.False(_rt.Input.GetKey(Key.Escape));
+        var held = new InputSnapshot();
+        held.Held.Add(Key.Escape);
+        Frame(held); // still held after the screen closed: still not the game's
+        Assert.False(_rt.Input.GetKey(Key.Escape));
+        Assert.Equal(1f, _rt.Time.TimeScale);
+
+        Frame(new InputSnapshot());
+        Frame(Keys(Key.Escape)); // a new press is the game's again: it pauses
+        Assert.Equal(0f, _rt.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_key_that_pressed_a_button_is_not_seen_by_the_card_it_opened()
+    {
+        Frame(Keys(Key.Escape)); // the pause button
+        Assert.Equal(0f, _rt.Time.TimeScale);
+        Assert.False(_rt.Input.GetKeyDown(Key.Escape));
+    }
+
+    [Fact]
     public void A_modal_overlay_lets_go_of_everything()
     {
         Frame(Keys(Key.W, Key.Space));

@@ -33,14 +33,17 @@ public sealed class ScriptRunner
     private readonly ProgressNotice? _notice;
     private readonly IGame _game;
     private readonly Func<string, string, string?>? _setOption;
+    private readonly ActionBindings _bindings;
     private readonly List<(long Frame, string Hash)> _hashes = new();
     private int _hashEvery;
     private IReadOnlyList<string> _lastObjects = Array.Empty<string>();
 
     /// <param name="game">The game the script plays, for its language switch; ForestMouse's when not given.</param>
     /// <param name="setOption">Changes and saves one option (name, value), returning why it could not; null where there are no options.</param>
-    public ScriptRunner(GameRuntime rt, IFrameLoop frames, TextWriter output, DesktopHost? host = null, ProgressNotice? notice = null, IGame? game = null, Func<string, string, string?>? setOption = null)
+    /// <param name="bindings">The keys of the player's actions a tapped key presses; the default keys when not given.</param>
+    public ScriptRunner(GameRuntime rt, IFrameLoop frames, TextWriter output, DesktopHost? host = null, ProgressNotice? notice = null, IGame? game = null, Func<string, string, string?>? setOption = null, ActionBindings? bindings = null)
     {
+        _bindings = bindings ?? new ActionBindings();
         _setOption = setOption;
         _rt = rt;
         _frames = frames;
@@ -52,7 +55,7 @@ public sealed class ScriptRunner
 
     /// <summary>A runner for a launch: its game, host, notice and options, stepping through its loop.</summary>
     public static ScriptRunner For(GameSession session, IFrameLoop frames, TextWriter output)
-        => new(session.Runtime, frames, output, session.Host, session.Notice, session.Game, session.SetOption);
+        => new(session.Runtime, frames, output, session.Host, session.Notice, session.Game, session.SetOption, session.Bindings);
 
     /// <summary>Frames stepped so far by this runner.</summary>
     public int FramesRun { get; private set; }
@@ -129,7 +132,9 @@ public sealed class ScriptRunner
 
     internal void Tap(Runtime.Input.Key key)
     {
-        if (!_frames.WindowKey(key)) _rt.Input.TapKey(key);
+        // as a player's key: the desktop's screens first, then the action it is bound to (a key
+        // that pressed a button is that button's alone), then the game
+        if (!_frames.WindowKey(key) && InputRouter.PressActions(_rt, _bindings, new[] { key }, Array.Empty<string>()).Count == 0) _rt.Input.TapKey(key);
         StepFrames(1);
     }
 

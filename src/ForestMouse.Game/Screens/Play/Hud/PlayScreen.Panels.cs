@@ -44,6 +44,15 @@ internal static partial class PlayScreen
         (w.RateUs3, w.RateUs3YesButton, w.RateUs3NoButton) = Question(rt, canvas, "RateUs3", Sky, "quest",
             PlayTexts.Rate3Title, PlayTexts.Rate3Text, PlayTexts.WriteReview, PlayTexts.NoThanks);
 
+        // Every card takes the keys while it shows. Esc is the card's own way back where it has
+        // one; the skip and rate cards' "no" only closes them. Giving up an extra time loses the
+        // level, so Esc does nothing there.
+        Keys(w.SkipPanel, w.SkipYesButton, w.SkipNoButton);
+        Keys(w.ExtraTimePanel, w.ExtraTimeYesButton, null);
+        Keys(w.RateUs1, w.RateUs1YesButton, w.RateUs1NoButton);
+        Keys(w.RateUs2, w.RateUs2YesButton, w.RateUs2NoButton);
+        Keys(w.RateUs3, w.RateUs3YesButton, w.RateUs3NoButton);
+
         BuildLoading(rt, canvas, w);
     }
 
@@ -66,6 +75,9 @@ internal static partial class PlayScreen
         w.OptionsBackButton = PillButton(rt, options, "Back", Anchor.Top, new Vector2(0, 262), PairWideButton, Sky, "close", PlayTexts.Back);
         options.SetActive(false);
         w.OptionsCard = options;
+        // Esc on the pause card resumes, on its options card goes back to it.
+        Keys(card, w.ResumeButton, w.ResumeButton);
+        Keys(options, w.EnglishButton, w.OptionsBackButton);
 
         // The desktop's own options screen (volumes, keys, language) when the program has one.
         w.OptionsButton.AddListener(() => { if (!rt.Device.RequestOptions()) ShowOptions(w, true); });
@@ -88,6 +100,8 @@ internal static partial class PlayScreen
         w.ReviveButton = PillButton(rt, card, "Revive", Anchor.Top, new Vector2(0, height - 32 - HalfButton.Y * 1.5f - 14), PairWideButton, Leaf, "video", PlayTexts.Revive);
         (w.GameOverRestartButton, w.GameOverMenuButton) = ButtonPair(rt, card, height, ("Restart", Amber, "run", PlayTexts.TryAgain), ("Menu", Sky, "home", PlayTexts.Menu));
         root.AddComponent<GameOverCause>(c => { c.bitten = w.GameOverBitten; c.fallen = w.GameOverFallen; });
+        // No way back from a lost level: Esc does nothing here.
+        Keys(root, w.ReviveButton, null, w.GameOverRestartButton);
         w.GameOverPanel = root;
     }
 
@@ -108,6 +122,8 @@ internal static partial class PlayScreen
         (w.DoubleCoinsButton, w.DoubleNextButton) = ButtonPair(rt, card, height - 62 - 14, ("DoubleCoins", Gold, "video", PlayTexts.DoubleCoins), ("DoubleNext", Plum, "video", PlayTexts.DoubleAndNext));
         (w.LevelUpRestartButton, w.LevelUpMenuButton) = ButtonPair(rt, card, height, ("Restart", Amber, "run", PlayTexts.PlayAgain), ("Menu", Sky, "home", PlayTexts.Menu));
         w.LevelUpPanel = root;
+        // The last level has no Next: playing it again is the likely wish then.
+        Keys(root, w.NextButton, null, w.LevelUpRestartButton);
     }
 
     private static void BuildTutorialPanel(GameRuntime rt, SceneObject canvas, PlayScreenWidgets w)
@@ -118,6 +134,7 @@ internal static partial class PlayScreen
         HelpRow(rt, card, "Eat", 254, Leaf, "eat", PlayTexts.HelpEat);
         w.TutorialCloseButton = CardButton(rt, card, "Close", 346, Leaf, "close", PlayTexts.Close);
         w.Tutorials = root;
+        Keys(root, w.TutorialCloseButton, w.TutorialCloseButton);
     }
 
     /// <summary>A line of the help card: a round picture of the action and its sentence beside it.</summary>
@@ -140,6 +157,18 @@ internal static partial class PlayScreen
         root.SetActive(false);
         w.Loading = root;
     }
+
+    /// <summary>
+    /// The keyboard and gamepad focus of a card: it starts on <paramref name="first"/> (else
+    /// <paramref name="orElse"/>), and Esc / B clicks <paramref name="back"/> (none: Esc does nothing).
+    /// </summary>
+    private static void Keys(SceneObject card, Button first, Button? back, Button? orElse = null)
+        => card.AddComponent<FocusScope>(f =>
+        {
+            f.first = first;
+            f.back = back;
+            f.orElse = orElse;
+        });
 
     /// <summary>A yes/no panel: title, message and two buttons side by side.</summary>
     internal static (SceneObject Root, Button Yes, Button No) Question(GameRuntime rt, SceneObject canvas, string name, Rgba accent, string icon,
