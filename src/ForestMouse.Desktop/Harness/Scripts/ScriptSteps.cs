@@ -32,7 +32,7 @@ public static class ScriptSteps
         Define<TapStep>(
             "tap",
             "tap KEY",
-            """Presses and releases a key within one frame, then runs that frame. In a window the desktop's own keys answer first, as for a player: `F1` opens and closes the controls, `F2` the options, `Esc` on the main menu asks to quit, and while one of those screens is open it takes the keys (`Up`/`Down`/`Left`/`Right`/`Enter`/`Esc` in the options, `Enter`/`Esc` in the quit question, and on the host's rewarded video and pages `Esc` or `Enter` presses their close button: a video closed early grants nothing); a key the desktop takes does not reach the game. Headless these screens do not exist and every key goes to the game.""",
+            """Presses and releases a key within one frame, then runs that frame. In a window the desktop's own keys answer first, as for a player: `F1` opens and closes the controls, `F2` the options, `Esc` on the main menu asks to quit, and while one of those screens is open it takes the keys (`Up`/`Down`/`Left`/`Right`/`Enter`/`Esc` in the options, `Enter`/`Esc` in the quit question, and on the host's rewarded video and pages `Esc` or `Enter` presses their close button: a video closed early grants nothing); a key the desktop takes does not reach the game. A key bound to a player action (`Escape` pauses, `J` strikes) also presses that action, as the keyboard does, and a card on top of play takes its keys first. Headless the desktop's screens do not exist and every key goes to the game.""",
             line =>
             {
                 line.Need(1, "tap KEY");
