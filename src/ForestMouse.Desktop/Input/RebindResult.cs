@@ -1,3 +1,3 @@
 namespace ForestMouse.Desktop.Input;
 
-public enum RebindResult { Bound, TakenFromOther, Reserved, MoveKey, UnknownAction }
+public enum RebindResult { Bound, TakenFromOther, Swapped, Reserved, MoveKey, UnknownAction }

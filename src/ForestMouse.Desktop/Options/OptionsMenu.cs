@@ -52,6 +52,12 @@ public sealed class OptionsMenu
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? Capturing { get; private set; }
 
+    /// <summary>The key pressed is another action's: the swap waits for the player's answer.</summary>
+    public SwapQuestion? Question { get; private set; }
+
+    /// <summary>On the swap card, the focus is on Swap (else on "pick another key").</summary>
+    public bool SwapFocused { get; private set; } = true;
+
     /// <summary>The last notice to show, or null: a text key and its arguments, each a text key or, after "=", a literal.</summary>
     public (string Key, string[] Args)? Notice { get; private set; }
 
@@ -65,6 +71,7 @@ public sealed class OptionsMenu
     {
         IsOpen = true;
         Capturing = null;
+        Question = null;
         Notice = null;
     }
 
@@ -73,6 +80,7 @@ public sealed class OptionsMenu
         if (!IsOpen) return;
         IsOpen = false;
         Capturing = null;
+        Question = null;
         Closed?.Invoke();
     }
 
@@ -201,18 +209,39 @@ public sealed class OptionsMenu
         _ => false,
     };
 
-    /// <summary>A key pressed while an action waits for one: Escape cancels, other keys are bound if they may be.</summary>
+    /// <summary>
+    /// A key pressed while an action waits for one: Escape cancels, other keys are bound if they
+    /// may be; a key another action holds asks first. On that question Enter or Y answers the
+    /// focused choice or swaps, Escape or N picks another key, the arrows and Tab move the focus.
+    /// </summary>
     public void CaptureKey(Key key)
     {
         if (Capturing is not { } action) return;
+        if (Question is not null)
+        {
+            switch (key)
+            {
+                case Key.Enter: AnswerSwap(SwapFocused); break;
+                case Key.Y: AnswerSwap(true); break;
+                case Key.Escape or Key.N: AnswerSwap(false); break;
+                case Key.Left or Key.Right or Key.Tab: SwapFocused = !SwapFocused; break;
+            }
+            return;
+        }
         if (key == Key.Escape)
         {
             Capturing = null;
             Notice = null;
             return;
         }
+        if (Bindings.HolderOf(action, key) is { } holder)
+        {
+            Question = new SwapQuestion(action, key, holder);
+            SwapFocused = true;
+            Notice = ("opt_swap_question", new[] { "=" + KeyMap.DisplayName(key), GameAction.Find(holder)!.TextKey });
+            return;
+        }
         var result = Bindings.Rebind(action, key);
-        var textKey = GameAction.Find(action)!.TextKey;
         switch (result)
         {
             case RebindResult.Reserved:
@@ -221,13 +250,30 @@ public sealed class OptionsMenu
             case RebindResult.MoveKey:
                 Notice = ("opt_key_move", Array.Empty<string>());
                 return;
-            case RebindResult.TakenFromOther:
-                Notice = ("opt_key_taken", new[] { "=" + KeyMap.DisplayName(key), textKey });
-                break;
             default:
                 Notice = ("opt_saved", Array.Empty<string>());
                 break;
         }
+        Saved(action);
+    }
+
+    /// <summary>The swap card's answer (its buttons, or the keys): swap both actions' keys, or wait for another key.</summary>
+    public void AnswerSwap(bool swap)
+    {
+        if (Question is not { } question) return;
+        Question = null;
+        if (!swap)
+        {
+            Notice = ("opt_press_key", new[] { GameAction.Find(question.Action)!.TextKey });
+            return;
+        }
+        Bindings.Swap(question.Action, question.Key);
+        Notice = ("opt_swapped", new[] { GameAction.Find(question.Action)!.TextKey, GameAction.Find(question.Holder)!.TextKey });
+        Saved(question.Action);
+    }
+
+    private void Saved(string action)
+    {
         Capturing = null;
         Options.Bindings = Bindings.ToNames();
         Changed?.Invoke("bind:" + action);

@@ -55,13 +55,34 @@ public sealed class OptionsOverlay
         var close = _menu.Rows.Count - 1;
         if (ui.PillButton(LeftX + half + 16, CardY + 562, half, 58, T("opt_close"), OverlayUi.Sky, "close", _menu.Selected == close, 22)) Click(close);
 
-        if (_menu.Notice is { } notice)
+        if (_menu.Question is not null) DrawSwapCard(ui, language);
+        else if (_menu.Notice is { } notice)
         {
             var args = notice.Args.Select(a => a.StartsWith('=') ? a[1..] : T(a)).ToArray<object>();
             var warn = notice.Key is "opt_key_reserved" or "opt_key_move";
             ui.Text(_texts.Format(notice.Key, language, args), RightX + RightW / 2f, CardY + 560, 20, warn ? OverlayUi.Berry : OverlayUi.Wood, TextAlignment.Center);
         }
         if (!ui.Pointer.Down) _dragging = null;
+    }
+
+    /// <summary>The small card over the options that asks before a key changes hands.</summary>
+    private void DrawSwapCard(OverlayUi ui, string language)
+    {
+        string T(string key) => _texts.Get(key, language);
+        const float w = 600, h = 290;
+        var x = (Ui.Letterbox.ReferenceFrame.X - w) / 2f;
+        var y = (Ui.Letterbox.ReferenceFrame.Y - h) / 2f;
+        ui.Backdrop();
+        ui.Card(x, y, w, h, OverlayUi.Amber, "settings", T("opt_swap_title"));
+        var notice = _menu.Notice!.Value;
+        var args = notice.Args.Select(a => a.StartsWith('=') ? a[1..] : T(a)).ToArray<object>();
+        ui.Text(_texts.Format(notice.Key, language, args), x + w / 2f, y + 96, 24, OverlayUi.Wood, TextAlignment.Center);
+        const float bw = 240, bh = 60, by = 154;
+        if (ui.PillButton(x + 40, y + by, bw, bh, T("opt_swap_yes"), OverlayUi.Leaf, "play", _menu.SwapFocused, 24)) _menu.AnswerSwap(true);
+        if (ui.PillButton(x + w - 40 - bw, y + by, bw, bh, T("opt_swap_no"), OverlayUi.Stone, "close", !_menu.SwapFocused, 24)) _menu.AnswerSwap(false);
+        // the keys that answer, under their buttons
+        ui.KeyCap(x + 40 + bw / 2f - ui.KeyCapWidth("Y", 28, 17) / 2f, y + by + bh + 12, "Y", 28, 17);
+        ui.KeyCap(x + w - 40 - bw / 2f - ui.KeyCapWidth("Esc", 28, 17) / 2f, y + by + bh + 12, "Esc", 28, 17);
     }
 
     /// <summary>A soft strip behind each row, so the rows read as a list on the cream card.</summary>
@@ -83,7 +104,7 @@ public sealed class OptionsOverlay
                 const float x = LeftX + 220, w = 170;
                 Track(ui, x, w, y + h / 2f, value);
                 ui.Text(((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture), LeftX + LeftW - 16, y + (h - 20) / 2f, 20, OverlayUi.Wood, TextAlignment.Right);
-                if (ui.Pointer.Pressed && ui.Hovered(x - 14, y, w + 28, h))
+                if (ui.Pointer.Pressed && _menu.Capturing is null && ui.Hovered(x - 14, y, w + 28, h))
                 {
                     _dragging = row.Id;
                     _menu.Select(index);
@@ -100,7 +121,7 @@ public sealed class OptionsOverlay
                 const float sx = LeftX + 220, sw = 170;
                 Track(ui, sx, sw, y + h / 2f, fraction);
                 ui.Text(_menu.Options.LookSensitivity.ToString("0.0", CultureInfo.InvariantCulture), LeftX + LeftW - 16, y + (h - 20) / 2f, 20, OverlayUi.Wood, TextAlignment.Right);
-                if (ui.Pointer.Pressed && ui.Hovered(sx - 14, y, sw + 28, h))
+                if (ui.Pointer.Pressed && _menu.Capturing is null && ui.Hovered(sx - 14, y, sw + 28, h))
                 {
                     _dragging = row.Id;
                     _menu.Select(index);

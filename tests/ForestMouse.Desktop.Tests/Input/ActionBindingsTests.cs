@@ -34,6 +34,62 @@ public class ActionBindingsTests
     }
 
     [Theory]
+    [InlineData("jump", Key.E, "eat", new[] { Key.Space })] // eat had only E: it takes Space
+    [InlineData("camera", Key.Q, "quest", new[] { Key.C })]
+    [InlineData("attack", Key.Space, "jump", new[] { Key.J, Key.LeftControl })]
+    public void Rebinding_the_only_key_of_another_action_swaps_them(string action, Key key, string other, Key[] otherKeys)
+    {
+        var b = new ActionBindings();
+        Assert.Equal(RebindResult.Swapped, b.Rebind(action, key));
+        Assert.Equal(new[] { key }, b.KeysOf(action));
+        Assert.Equal(otherKeys, b.KeysOf(other));
+    }
+
+    [Fact]
+    public void A_swap_gives_the_holder_the_old_keys_in_place_of_the_taken_one()
+    {
+        var b = new ActionBindings();
+        Assert.Equal("attack", b.HolderOf("jump", Key.LeftControl));
+        Assert.Null(b.HolderOf("attack", Key.LeftControl)); // its own key
+        Assert.Null(b.HolderOf("jump", Key.K));
+
+        Assert.Equal(RebindResult.Swapped, b.Swap("jump", Key.LeftControl));
+        Assert.Equal(new[] { Key.LeftControl }, b.KeysOf("jump"));
+        Assert.Equal(new[] { Key.J, Key.Space }, b.KeysOf("attack"));
+    }
+
+    [Fact]
+    public void No_sequence_of_rebinds_and_swaps_leaves_an_action_without_a_key_or_a_key_with_two_actions()
+    {
+        var b = new ActionBindings();
+        var keys = GameAction.All.SelectMany(a => a.DefaultKeys).Append(Key.K).ToArray();
+        var n = 0;
+        foreach (var action in GameAction.All)
+            foreach (var key in keys)
+            {
+                if (n++ % 2 == 0) b.Rebind(action.Name, key);
+                else b.Swap(action.Name, key);
+                Assert.All(GameAction.All, a => Assert.NotEmpty(b.KeysOf(a.Name)));
+                Assert.All(keys, k => Assert.True(b.ActionsOf(k).Count() <= 1, $"{k} after {action.Name} → {key}"));
+            }
+    }
+
+    [Theory]
+    [InlineData("""{ "attack": [] }""", new[] { Key.J, Key.LeftControl }, "action 'attack' is bound to no key")]
+    [InlineData("""{ "attack": ["W"] }""", new[] { Key.J, Key.LeftControl }, "key 'W' of action 'attack' cannot be used")]
+    [InlineData("""{ "jump": ["LeftControl"], "attack": [] }""", new[] { Key.J }, "action 'attack' is bound to no key")]
+    [InlineData("""{ "jump": ["J", "LeftControl"] }""", new[] { Key.J, Key.LeftControl }, "action 'attack' would have no key left")]
+    public void A_load_that_would_leave_an_action_keyless_keeps_its_default_and_says_so(string json, Key[] attack, string problem)
+    {
+        var names = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string[]>>(json)!;
+        var problems = new List<string>();
+        var read = ActionBindings.FromNames(names, problems.Add);
+        Assert.Equal(attack, read.KeysOf("attack"));
+        Assert.Contains(problems, p => p.StartsWith(problem, StringComparison.Ordinal));
+        Assert.All(GameAction.All, a => Assert.NotEmpty(read.KeysOf(a.Name)));
+    }
+
+    [Theory]
     [InlineData(Key.F1, RebindResult.Reserved)]
     [InlineData(Key.F11, RebindResult.Reserved)]
     [InlineData(Key.Delete, RebindResult.Reserved)]

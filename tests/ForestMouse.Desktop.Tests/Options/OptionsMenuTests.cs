@@ -90,13 +90,72 @@ public class OptionsMenuTests
         Assert.Equal("jump", _menu.Capturing);
         Assert.Equal("opt_key_reserved", _menu.Notice!.Value.Key);
 
+        _menu.CaptureKey(Key.K);
+        Assert.Null(_menu.Capturing);
+        Assert.Equal(new[] { Key.K }, _bindings.KeysOf("jump"));
+        Assert.Equal(new[] { "K" }, _options.Bindings!["jump"]);
+        Assert.Equal("opt_saved", _menu.Notice!.Value.Key);
+        Assert.Equal(new[] { "bind:jump" }, _changes);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Y)]
+    public void A_key_another_action_holds_asks_to_swap_and_yes_swaps(Key yes)
+    {
+        SelectRow("bind:jump");
+        _menu.Activate();
         _menu.CaptureKey(Key.E);
+        Assert.Equal(new SwapQuestion("jump", Key.E, "eat"), _menu.Question);
+        Assert.Equal("opt_swap_question", _menu.Notice!.Value.Key);
+        Assert.Equal(new[] { "=E", "action_eat" }, _menu.Notice.Value.Args);
+        Assert.Equal(new[] { Key.E }, _bindings.KeysOf("eat")); // nothing changes before the answer
+        Assert.Empty(_changes);
+
+        _menu.CaptureKey(yes);
+        Assert.Null(_menu.Question);
         Assert.Null(_menu.Capturing);
         Assert.Equal(new[] { Key.E }, _bindings.KeysOf("jump"));
-        Assert.Empty(_bindings.KeysOf("eat"));
-        Assert.Equal(new[] { "E" }, _options.Bindings!["jump"]);
-        Assert.Equal("opt_key_taken", _menu.Notice!.Value.Key);
+        Assert.Equal(new[] { Key.Space }, _bindings.KeysOf("eat"));
+        Assert.Equal(new[] { "Space" }, _options.Bindings!["eat"]);
+        Assert.Equal("opt_swapped", _menu.Notice!.Value.Key);
         Assert.Equal(new[] { "bind:jump" }, _changes);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.N)]
+    public void No_to_the_swap_keeps_both_actions_keys_and_waits_for_another_key(Key no)
+    {
+        SelectRow("bind:jump");
+        _menu.Activate();
+        _menu.CaptureKey(Key.LeftControl);
+        Assert.Equal("attack", _menu.Question!.Holder);
+        _menu.CaptureKey(no);
+        Assert.Null(_menu.Question);
+        Assert.Equal("jump", _menu.Capturing);
+        Assert.Equal(new[] { Key.Space }, _bindings.KeysOf("jump"));
+        Assert.Equal(new[] { Key.J, Key.LeftControl }, _bindings.KeysOf("attack"));
+        Assert.Empty(_changes);
+    }
+
+    [Fact]
+    public void The_swap_card_answers_the_arrows_and_the_pointer()
+    {
+        SelectRow("bind:camera");
+        _menu.Activate();
+        _menu.CaptureKey(Key.Q);
+        Assert.True(_menu.SwapFocused); // the focus starts on Swap
+        _menu.CaptureKey(Key.Right);
+        Assert.False(_menu.SwapFocused);
+        _menu.CaptureKey(Key.Enter); // Enter on "pick another"
+        Assert.Equal(new[] { Key.Q }, _bindings.KeysOf("quest"));
+        Assert.Equal("camera", _menu.Capturing);
+
+        _menu.CaptureKey(Key.Q);
+        _menu.AnswerSwap(true); // a click on Swap
+        Assert.Equal(new[] { Key.Q }, _bindings.KeysOf("camera"));
+        Assert.Equal(new[] { Key.C }, _bindings.KeysOf("quest"));
     }
 
     [Fact]
