@@ -27,6 +27,12 @@ public sealed class GameOptions
     /// <summary>Share of the window's pixels the 3D view is drawn at: 0 automatic (the default), else 0.5 to 1.</summary>
     public float RenderScale { get; set; }
 
+    /// <summary>The window's size when not fullscreen: "WxH" (1280x720, 1920x1080, ...) or "desktop", the monitor's own size.</summary>
+    public string WindowSize { get; set; } = DefaultWindowSize;
+
+    /// <summary>How large the game's texts are drawn (the HUD, the cards and the menus): 1, 1.25 or 1.5.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>The game's store page, opened by the rate prompts (http or https); empty opens nothing.</summary>
     public string StorePage { get; set; } = "";
 
@@ -34,6 +40,11 @@ public sealed class GameOptions
     public Dictionary<string, string[]>? Bindings { get; set; }
 
     public HostAnswers Host { get; set; } = new();
+
+    public const string DefaultWindowSize = "1280x720";
+
+    /// <summary>The text sizes offered: 100, 125 and 150 %.</summary>
+    public static readonly float[] TextScales = { 1f, 1.25f, 1.5f };
 
     public const float MinLookSensitivity = 0.2f;
     public const float MaxLookSensitivity = 3f;
@@ -60,6 +71,16 @@ public sealed class GameOptions
         {
             fixes.Add($"renderScale {RenderScale} is neither 0 (automatic) nor within {Rendering.RenderScale.Lowest}..1");
             RenderScale = 0f;
+        }
+        if (!WindowSizes.IsValid(WindowSize))
+        {
+            fixes.Add($"windowSize '{WindowSize}' is neither \"{WindowSizes.Desktop}\" nor a size from {WindowSizes.MinWidth}x{WindowSizes.MinHeight} to {WindowSizes.MaxWidth}x{WindowSizes.MaxHeight}");
+            WindowSize = DefaultWindowSize;
+        }
+        if (!TextScales.Contains(TextScale))
+        {
+            fixes.Add($"textScale {TextScale} is none of {string.Join(", ", TextScales)}");
+            TextScale = 1f;
         }
         StorePage ??= "";
         Host ??= new HostAnswers();

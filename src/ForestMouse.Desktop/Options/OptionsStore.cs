@@ -113,7 +113,7 @@ public sealed class OptionsStore
 
     /// <summary>
     /// Sets one top-level option by its file name (masterVolume, vSync, ...) from a JSON value or a
-    /// bare text; returns why it could not, or null. The value is put in range as a loaded one is.
+    /// bare text; returns why it could not, or null: a value out of its range is refused, naming the range.
     /// </summary>
     public static string? TrySet(GameOptions options, string name, string value)
     {
@@ -132,9 +132,15 @@ public sealed class OptionsStore
         using (doc)
         {
             if (!TryRead(doc.RootElement, property.PropertyType, out var read)) return $"'{value}' is not {Describe(property.PropertyType)} for '{name}'";
+            var before = property.GetValue(options);
             property.SetValue(options, read);
+            // a value out of its range is refused, not quietly put right as a loaded one is
+            if (options.Normalize() is { Count: > 0 } fixes)
+            {
+                property.SetValue(options, before);
+                return string.Join("; ", fixes);
+            }
         }
-        options.Normalize();
         return null;
     }
 

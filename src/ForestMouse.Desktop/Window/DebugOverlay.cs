@@ -13,6 +13,9 @@ public sealed class DebugOverlay
 
     public bool IsOpen { get; set; }
 
+    /// <summary>The share of the window's pixels the 3D view is drawn at now, and the option behind it (0 automatic).</summary>
+    public (float Current, float Chosen) RenderScale { get; set; } = (1f, 0f);
+
     /// <summary>Feeds the real frame time (seconds); the shown value is smoothed so it can be read.</summary>
     public void Sample(float realDelta)
     {
@@ -25,6 +28,7 @@ public sealed class DebugOverlay
         var lines = new List<string>
         {
             string.Format(inv, "frame {0:0.0} ms  {1:0} fps", _smoothedDelta * 1000f, 1f / _smoothedDelta),
+            string.Format(inv, "render scale {0:0} %  {1}", RenderScale.Current * 100f, RenderScale.Chosen == 0f ? "auto" : "fixed"),
             "scene " + rt.Scenes.ActiveSceneName,
             string.Format(inv, "time scale {0:0.###}  listener {1:0.##}  frame {2}", rt.Time.TimeScale, rt.Audio.ListenerVolume, rt.Time.FrameCount),
             "changeState " + (host.StateCodes.Count == 0 ? "-" : string.Join(" ", host.StateCodes.TakeLast(12))),

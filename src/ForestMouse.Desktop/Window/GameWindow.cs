@@ -226,7 +226,11 @@ public sealed partial class GameWindow : IDisposable
     }
 
     /// <summary>The scene's render scale for the next frame: the benchmark draws at full size.</summary>
-    public void ApplyRenderScale() => _drawer.Scene.Scale = _session.Launch.Bench ? 1f : _renderScale.Current;
+    public void ApplyRenderScale()
+    {
+        _drawer.Scene.Scale = _session.Launch.Bench ? 1f : _renderScale.Current;
+        _debug.RenderScale = (_drawer.Scene.Scale, _session.Launch.Bench ? 1f : _session.Options.RenderScale);
+    }
 
     /// <summary>After the frame is drawn: the render scale learns its time, the sound follows the game, a confirmed quit ends the launch, changed options are written.</summary>
     public void AfterFrame(float realDelta, bool mouseLeftDown)

@@ -51,6 +51,52 @@ public class OptionsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("renderScale", "9", "renderScale 9 is neither 0 (automatic) nor within 0.5..1")]
+    [InlineData("renderScale", "0.3", "renderScale 0.3 is neither 0 (automatic) nor within 0.5..1")]
+    [InlineData("masterVolume", "2", "masterVolume 2 is outside 0..1")]
+    [InlineData("effectsVolume", "-0.5", "effectsVolume -0.5 is outside 0..1")]
+    [InlineData("lookSensitivity", "9", "lookSensitivity 9 is outside 0.2..3")]
+    [InlineData("textScale", "2", "textScale 2 is none of 1, 1.25, 1.5")]
+    [InlineData("windowSize", "100x100", "windowSize '100x100' is neither \"desktop\" nor a size from 320x200 to 7680x4320")]
+    [InlineData("windowSize", "big", "windowSize 'big' is neither \"desktop\" nor a size from 320x200 to 7680x4320")]
+    public void A_value_out_of_its_range_is_refused_by_name_and_range_and_nothing_changes(string name, string value, string why)
+    {
+        var o = new GameOptions();
+        var before = System.Text.Json.JsonSerializer.Serialize(o);
+        Assert.Equal(why, OptionsStore.TrySet(o, name, value));
+        Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(o));
+    }
+
+    [Theory]
+    [InlineData("renderScale", "0.75")]
+    [InlineData("textScale", "1.25")]
+    [InlineData("windowSize", "1920x1080")]
+    [InlineData("windowSize", "desktop")]
+    [InlineData("masterVolume", "0")]
+    public void A_value_in_its_range_is_set(string name, string value)
+    {
+        var o = new GameOptions();
+        Assert.Null(OptionsStore.TrySet(o, name, value));
+        var json = System.Text.Json.JsonDocument.Parse(System.Text.Json.JsonSerializer.Serialize(o, new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase }));
+        Assert.Equal(value, json.RootElement.GetProperty(name).ToString());
+    }
+
+    [Fact]
+    public void Window_size_and_text_scale_are_kept_and_bad_ones_fall_back_with_a_warning()
+    {
+        var store = new OptionsStore(_folder.Path, _log);
+        Assert.True(store.Save(new GameOptions { WindowSize = "1600x900", TextScale = 1.5f }));
+        var back = new OptionsStore(_folder.Path, _log).Load();
+        Assert.Equal(("1600x900", 1.5f), (back.WindowSize, back.TextScale));
+
+        File.WriteAllText(Path.Combine(_folder.Path, OptionsStore.FileName), """{ "windowSize": "huge", "textScale": 3 }""");
+        var fixedUp = new OptionsStore(_folder.Path, _log).Load();
+        Assert.Equal((GameOptions.DefaultWindowSize, 1f), (fixedUp.WindowSize, fixedUp.TextScale));
+        Assert.Contains(_log.Lines, l => l.Contains("windowSize 'huge'"));
+        Assert.Contains(_log.Lines, l => l.Contains("textScale 3"));
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("null")]

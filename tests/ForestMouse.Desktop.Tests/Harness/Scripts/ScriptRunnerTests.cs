@@ -151,6 +151,23 @@ public class ScriptRunnerTests
         Assert.Equal($"test.txt:{line}: {fault}", end.GetProperty("error").GetString());
     }
 
+    [Fact]
+    public void A_set_option_out_of_its_range_ends_the_script_with_exit_2_and_keeps_the_option()
+    {
+        var rt = TestField.NewRuntime();
+        var host = new DesktopHost(rt, new HostAnswers());
+        rt.Host.Activity = host;
+        var options = new Desktop.Options.GameOptions { RenderScale = 0.75f };
+        var errors = new StringWriter();
+        var runner = new ScriptRunner(rt, new HeadlessLoop(rt, host), new StringWriter(), host, setOption: (n, v) => Desktop.Options.OptionsStore.TrySet(options, n, v));
+
+        var code = runner.Run(ScriptParser.Parse("load Test Field\nset-option renderScale 9", "test.txt"), errors);
+
+        Assert.Equal(ScriptRunner.ExitScriptError, code);
+        Assert.Equal("Script error: test.txt:2: renderScale 9 is neither 0 (automatic) nor within 0.5..1", errors.ToString().Trim());
+        Assert.Equal(0.75f, options.RenderScale);
+    }
+
     [Theory]
     [InlineData(0.001f, "1s", 60)]
     [InlineData(0.001f, "2.5s", 150)]
