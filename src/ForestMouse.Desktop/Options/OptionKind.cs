@@ -1,3 +1,3 @@
 namespace ForestMouse.Desktop.Options;
 
-public enum OptionKind { Volume, Toggle, Language, Binding, Command, Slider, Scale }
+public enum OptionKind { Volume, Toggle, Language, Binding, Command, Slider, Scale, Choice }

@@ -27,10 +27,12 @@ public sealed class OptionsMenu
             new("music", OptionKind.Volume, "opt_music"),
             new("effects", OptionKind.Volume, "opt_effects"),
             new("fullscreen", OptionKind.Toggle, "opt_fullscreen"),
+            new("windowsize", OptionKind.Choice, "opt_window_size"),
             new("vsync", OptionKind.Toggle, "opt_vsync"),
             new("look", OptionKind.Slider, "opt_look_speed"),
             new("invert_y", OptionKind.Toggle, "opt_invert_y"),
             new("renderscale", OptionKind.Scale, "opt_render_scale"),
+            new("textsize", OptionKind.Choice, "opt_text_size"),
             new("language", OptionKind.Language, "opt_language"),
         };
         rows.AddRange(GameAction.All.Select(a => new OptionRow("bind:" + a.Name, OptionKind.Binding, a.TextKey, a.Name)));
@@ -113,6 +115,7 @@ public sealed class OptionsMenu
             case OptionKind.Toggle:
             case OptionKind.Language: Activate(); break;
             case OptionKind.Scale: StepScale(direction); break;
+            case OptionKind.Choice: StepChoice(row.Id, direction); break;
         }
     }
 
@@ -142,6 +145,9 @@ public sealed class OptionsMenu
             case OptionKind.Scale:
                 StepScale(1);
                 break;
+            case OptionKind.Choice:
+                StepChoice(row.Id, 1);
+                break;
             case OptionKind.Binding:
                 Capturing = row.Action;
                 Notice = ("opt_press_key", new[] { row.TextKey });
@@ -165,6 +171,26 @@ public sealed class OptionsMenu
         var at = Array.IndexOf(choices, Rendering.RenderScale.Sanitize(Options.RenderScale));
         Options.RenderScale = choices[((Math.Max(at, 0) + direction) % choices.Length + choices.Length) % choices.Length];
         Changed?.Invoke("renderscale");
+    }
+
+    /// <summary>The next (or previous) window size (the common sizes, then the desktop's own) or text size (100, 125, 150 %), round again.</summary>
+    private void StepChoice(string id, int direction)
+    {
+        static int Next(int at, int direction, int count) => ((Math.Max(at, 0) + direction) % count + count) % count;
+        switch (id)
+        {
+            case "windowsize":
+                var sizes = WindowSizes.Choices;
+                Options.WindowSize = sizes[Next(Array.IndexOf(sizes, Options.WindowSize), direction, sizes.Length)];
+                break;
+            case "textsize":
+                var scales = GameOptions.TextScales;
+                Options.TextScale = scales[Next(Array.IndexOf(scales, Options.TextScale), direction, scales.Length)];
+                break;
+            default:
+                return;
+        }
+        Changed?.Invoke(id);
     }
 
     public float GetVolume(string id) => id switch

@@ -43,7 +43,7 @@ public sealed class OptionsOverlay
                 case OptionKind.Command:
                     break;
                 default:
-                    DrawSetting(ui, row, i, CardY + 88 + settings++ * 52, selected, language);
+                    DrawSetting(ui, row, i, CardY + 84 + settings++ * 46, selected, language);
                     break;
             }
         }
@@ -51,9 +51,9 @@ public sealed class OptionsOverlay
 
         const float half = (LeftW - 16) / 2f;
         var reset = _menu.Rows.Count - 2;
-        if (ui.PillButton(LeftX, CardY + 562, half, 58, T("opt_reset"), OverlayUi.Amber, "run", _menu.Selected == reset, 20)) Click(reset);
+        if (ui.PillButton(LeftX, CardY + 594, half, 54, T("opt_reset"), OverlayUi.Amber, "run", _menu.Selected == reset, 20)) Click(reset);
         var close = _menu.Rows.Count - 1;
-        if (ui.PillButton(LeftX + half + 16, CardY + 562, half, 58, T("opt_close"), OverlayUi.Sky, "close", _menu.Selected == close, 22)) Click(close);
+        if (ui.PillButton(LeftX + half + 16, CardY + 594, half, 54, T("opt_close"), OverlayUi.Sky, "close", _menu.Selected == close, 22)) Click(close);
 
         if (_menu.Question is not null) DrawSwapCard(ui, language);
         else if (_menu.Notice is { } notice)
@@ -94,7 +94,7 @@ public sealed class OptionsOverlay
 
     private void DrawSetting(OverlayUi ui, OptionRow row, int index, float y, bool selected, string language)
     {
-        const float h = 50;
+        const float h = 44;
         RowStrip(ui, LeftX, y, LeftW, h, selected);
         ui.Text(_texts.Get(row.TextKey, language), LeftX + 18, y + (h - 22) / 2f - 1, 22, OverlayUi.Wood);
         switch (row.Kind)
@@ -134,18 +134,24 @@ public sealed class OptionsOverlay
                 break;
             case OptionKind.Toggle:
                 var on = _menu.IsOn(row.Id);
-                if (ui.PillButton(LeftX + LeftW - 160, y + 6, 146, h - 12, _texts.Get(on ? "opt_on" : "opt_off", language), on ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21)) Click(index);
+                if (ui.PillButton(LeftX + LeftW - 160, y + 5, 146, h - 10, _texts.Get(on ? "opt_on" : "opt_off", language), on ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21)) Click(index);
                 break;
             case OptionKind.Language:
                 // Both languages side by side; the active one is green, a click on the other switches.
                 var chinese = language == "CH";
-                if (ui.PillButton(LeftX + LeftW - 260, y + 6, 118, h - 12, "English", chinese ? OverlayUi.Stone : OverlayUi.Leaf, textSize: 21) && chinese) Click(index);
-                if (ui.PillButton(LeftX + LeftW - 134, y + 6, 118, h - 12, "中文", chinese ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21) && !chinese) Click(index);
+                if (ui.PillButton(LeftX + LeftW - 260, y + 5, 118, h - 10, "English", chinese ? OverlayUi.Stone : OverlayUi.Leaf, textSize: 21) && chinese) Click(index);
+                if (ui.PillButton(LeftX + LeftW - 134, y + 5, 118, h - 10, "中文", chinese ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21) && !chinese) Click(index);
+                break;
+            case OptionKind.Choice:
+                var choice = row.Id == "textsize"
+                    ? ((int)MathF.Round(_menu.Options.TextScale * 100)).ToString(CultureInfo.InvariantCulture) + " %"
+                    : _menu.Options.WindowSize == WindowSizes.Desktop ? _texts.Get("opt_desktop_size", language) : WindowSizes.Display(_menu.Options.WindowSize);
+                if (ui.PillButton(LeftX + LeftW - 190, y + 5, 176, h - 10, choice, OverlayUi.Stone, textSize: 20)) Click(index);
                 break;
             case OptionKind.Scale:
                 var scale = Rendering.RenderScale.Sanitize(_menu.Options.RenderScale);
                 var shown = scale == 0f ? _texts.Get("opt_auto", language) : ((int)MathF.Round(scale * 100)).ToString(CultureInfo.InvariantCulture) + " %";
-                if (ui.PillButton(LeftX + LeftW - 160, y + 6, 146, h - 12, shown, scale == 0f ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21)) Click(index);
+                if (ui.PillButton(LeftX + LeftW - 160, y + 5, 146, h - 10, shown, scale == 0f ? OverlayUi.Leaf : OverlayUi.Stone, textSize: 21)) Click(index);
                 break;
         }
     }

@@ -171,6 +171,9 @@ public sealed class UiPainter
 
     // ---- text ----
 
+    /// <summary>The player's text size (1, 1.25, 1.5): every text in a box grows by it as far as the box holds it.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Width and height of one line of text at a size.</summary>
     public Vector2 Measure(string text, float size)
     {
@@ -188,9 +191,10 @@ public sealed class UiPainter
         if (string.IsNullOrEmpty(text) || size < 1f) return;
         _font.Require(text);
         var font = _font.Font;
+        size = TextFit.Size(text, box.W, box.H, size, TextScale, wrap, lineSpacing, (s, at) => Raylib.MeasureTextEx(font, s, at, Spacing(at)).X);
         var spacing = Spacing(size);
         var lines = wrap ? TextLayout.Wrap(text, box.W, s => Raylib.MeasureTextEx(font, s, size, spacing).X) : text.Split('\n').ToList();
-        var lineHeight = size * 1.18f * lineSpacing;
+        var lineHeight = size * TextFit.LineHeight * lineSpacing;
         var total = lineHeight * lines.Count;
         var free = valign switch
         {

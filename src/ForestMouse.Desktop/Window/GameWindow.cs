@@ -30,6 +30,7 @@ public sealed partial class GameWindow : IDisposable
     private readonly DebugOverlay _debug = new();
     private readonly RenderScale _renderScale = new();
     private bool _fullscreen;
+    private bool _sizePending;
     private bool _cursorLocked;
     private bool _cursorHidden;
     private bool _swallowMouseDelta;
@@ -111,7 +112,8 @@ public sealed partial class GameWindow : IDisposable
             var flags = ConfigFlags.ResizableWindow;
             if (VSyncWanted) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            var (width, height) = launch.Size ?? (1280, 720);
+            // --size wins over the option; the desktop's own size is known once the window is up
+            var (width, height) = launch.Size ?? (WindowSizes.TryParse(_session.Options.WindowSize, out var w, out var h) ? (w, h) : (1280, 720));
             var side = Task.Run(whileOpening);
             Raylib.InitWindow(width, height, "ForestMouse");
             WindowUpMs = LaunchClock.SinceStart();
@@ -126,7 +128,9 @@ public sealed partial class GameWindow : IDisposable
         ApplyFrameCap();
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
 
+        if (launch.Size is null && _session.Options.WindowSize == WindowSizes.Desktop) ApplyWindowSize();
         _drawer = new GameFrameDrawer(rt, _glyphs);
+        _drawer.Painter.TextScale = _session.Options.TextScale;
         _ui = new OverlayUi(_drawer.Text, _drawer.Painter);
         // Without a sound device the raylib output runs silent by itself and says so once.
         if (launch.NoAudio) rt.Log.Write("Sound is off (--no-audio).");
@@ -151,6 +155,7 @@ public sealed partial class GameWindow : IDisposable
     {
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
+        if (!_fullscreen && _sizePending) ApplyWindowSize(); // a size chosen while fullscreen
         if (!remember) return;
         _session.Options.Fullscreen = _fullscreen;
         _session.OptionsDirty = true;
@@ -164,12 +169,31 @@ public sealed partial class GameWindow : IDisposable
             case "fullscreen" when _session.Options.Fullscreen != _fullscreen:
                 ToggleFullscreen(remember: false);
                 break;
+            case "windowsize":
+                ApplyWindowSize();
+                break;
+            case "textsize":
+                _drawer.Painter.TextScale = _session.Options.TextScale;
+                break;
             case "vsync":
                 if (_session.Options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 ApplyFrameCap();
                 break;
         }
+    }
+
+    /// <summary>The chosen window size, centred on its monitor; a fullscreen window takes it when it leaves fullscreen.</summary>
+    private void ApplyWindowSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = WindowSizes.Resolve(_session.Options.WindowSize, mw, mh);
+        _sizePending = _fullscreen;
+        if (_fullscreen) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
     }
 
     /// <summary>

@@ -67,6 +67,36 @@ public class OptionsMenuTests
     }
 
     [Fact]
+    public void Window_size_steps_through_the_common_sizes_and_the_desktops_own_and_round_again()
+    {
+        SelectRow("windowsize");
+        var seen = new List<string> { _options.WindowSize };
+        for (var i = 0; i < WindowSizes.Choices.Length; i++)
+        {
+            _menu.Adjust(1);
+            seen.Add(_options.WindowSize);
+        }
+        Assert.Equal(new[] { "1280x720", "1366x768", "1600x900", "1920x1080", "2560x1440", "desktop", "1280x720" }, seen);
+        _menu.Adjust(-1);
+        Assert.Equal("desktop", _options.WindowSize);
+        Assert.All(_changes, c => Assert.Equal("windowsize", c));
+    }
+
+    [Fact]
+    public void Text_size_steps_100_125_150_and_round_again()
+    {
+        SelectRow("textsize");
+        var seen = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            _menu.Activate();
+            seen.Add(_options.TextScale);
+        }
+        Assert.Equal(new[] { 1.25f, 1.5f, 1f }, seen);
+        Assert.Equal(new[] { "textsize", "textsize", "textsize" }, _changes);
+    }
+
+    [Fact]
     public void The_language_row_switches_the_game_language_both_ways()
     {
         SelectRow("language");
