@@ -219,7 +219,8 @@ var launches = int.TryParse(Environment.GetEnvironmentVariable("SMOKE_LAUNCHES")
 var crashes = new System.Collections.Concurrent.ConcurrentBag<string>();
 Parallel.For(0, launches, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
 {
-    var launchHome = Path.Combine(home, $"launch{i % 4}");
+    // a home of its own: two games on one progress folder is refused by design
+    var launchHome = Path.Combine(home, $"launch{i}");
     using var process = Process.Start(GameStart(prefix, launchHome, new[] { "--windowed", "--no-audio", "--frames", "2" }))!;
     var err = process.StandardError.ReadToEndAsync();
     var output = process.StandardOutput.ReadToEndAsync();
