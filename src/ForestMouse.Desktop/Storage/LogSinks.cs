@@ -1,4 +1,5 @@
 using System.Globalization;
+using ForestMouse.Desktop.Cli;
 using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Storage;
@@ -19,7 +20,7 @@ public sealed class LogSinks : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
             _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            _file.WriteLine($"---- {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} ForestMouse started ----");
+            _file.WriteLine($"---- {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} ForestMouse {CommandLine.Version} started ----");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -6,6 +6,7 @@ using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Rendering;
 using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Ui;
+using ForestMouse.Runtime;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Window;
@@ -96,6 +97,25 @@ public sealed partial class GameWindow : IDisposable
         return glyphs;
     }
 
+    /// <summary>The icon theme's sizes of the mouse's face; the window manager picks the one it shows.</summary>
+    private static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
+
+    /// <summary>Puts the mouse's face on the window's title bar and task bar; without the pictures the system's own stays.</summary>
+    private static unsafe void SetIcon(GameRuntime rt)
+    {
+        var images = IconSizes
+            .Select(size => rt.Resources.Resolve($"icon/forestmouse-{size}", new[] { ".png" }))
+            .OfType<string>()
+            .Select(Raylib.LoadImage)
+            .ToArray();
+        if (images.Length < IconSizes.Length) rt.Log.Warning("The window's icon pictures are missing from assets/icon.");
+        fixed (Image* first = images)
+        {
+            if (images.Length > 0) Raylib.SetWindowIcons(first, images.Length); // the pixels are copied
+        }
+        foreach (var image in images) Raylib.UnloadImage(image);
+    }
+
     private bool OpenWindow(Action whileOpening)
     {
         var rt = _session.Runtime;
@@ -125,6 +145,7 @@ public sealed partial class GameWindow : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
+        SetIcon(rt);
         ApplyFrameCap();
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
 
