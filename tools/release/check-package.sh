@@ -16,7 +16,11 @@ passed=0; failed=0
 check() { # check OK WHAT
   if [ "$1" = 0 ]; then passed=$((passed + 1)); echo "package ok: $2"; else failed=$((failed + 1)); echo "package FAILED: $2"; fi
 }
-finish() { echo "package: $passed passed, $failed failed"; [ "$failed" -eq 0 ]; exit $?; }
+player=""; unpacked=""
+finish() {
+  rm -rf "${player:-}" "${unpacked:-}" # the screenshot and the runs' output stay in the output folder
+  echo "package: $passed passed, $failed failed"; [ "$failed" -eq 0 ]; exit $?
+}
 
 version=$(dpkg-deb -f "$deb" Version)
 echo "package: $(basename "$deb"), $(du -h "$deb" | cut -f1) ($(stat -c %s "$deb") bytes), installs $(( $(dpkg-deb -f "$deb" Installed-Size) / 1024 )) MiB"
@@ -74,7 +78,11 @@ while [ $i -lt 100 ]; do
   [ -n "$w" ] && break
   i=$((i + 1)); sleep 0.1
 done
-[ -n "$w" ] && sleep 0.5 && xprop -len 400000 -id "$w" _NET_WM_ICON >"$HOME/icon.txt" 2>&1
+if [ -n "$w" ]; then
+  sleep 0.5
+  xprop -id "$w" _NET_WM_ICON >"$HOME/icon.txt" 2>&1
+  xprop -len 2000000 -id "$w" -f _NET_WM_ICON 32c _NET_WM_ICON | tr ',' '\n' | wc -l >"$HOME/icon-values.txt"
+fi
 wait $pid
 EOF
 chmod +x "$player/menu.sh"
@@ -87,9 +95,12 @@ shot_bytes=$(stat -c %s "$player/menu.png" 2>/dev/null || echo 0)
 [ "$status" -eq 0 ] && [ "$shot_bytes" -gt 20000 ]
 check $? "the installed game opens the main menu under Xvfb and saves its screenshot ($out/menu.png, $shot_bytes bytes; exit $status, ${menu_ms} ms for 300 frames)"
 [ "$status" -eq 0 ] || tail -5 "$player/menu.log"
-icons=$(grep -c 'Icon (' "$player/icon.txt" 2>/dev/null)
-grep -q 'Icon (16 x 16)' "$player/icon.txt" 2>/dev/null && grep -q 'Icon (256 x 256)' "$player/icon.txt"
-check $? "the window carries the game's icon (_NET_WM_ICON: ${icons:-0} sizes)"
+# _NET_WM_ICON is width, height and the pixels of each size in turn: all six sizes, 16 to 256
+# (xprop draws only the smaller ones, so the values are counted)
+want=0; for s in 16 32 48 64 128 256; do want=$((want + 2 + s * s)); done
+values=$(cat "$player/icon-values.txt" 2>/dev/null || echo 0)
+grep -q 'Icon (16 x 16)' "$player/icon.txt" 2>/dev/null && [ "$values" -eq "$want" ]
+check $? "the window carries the game's icon in its six sizes (_NET_WM_ICON: $values values, $want wanted; $(grep -c 'Icon (' "$player/icon.txt" 2>/dev/null) drawn by xprop)"
 
 # ---- a scripted level, headless ----
 script="$player/level00.txt"
