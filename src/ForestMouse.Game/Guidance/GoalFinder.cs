@@ -45,7 +45,7 @@ internal sealed class GoalFinder : Behaviour
         if (!map.Exists()) return;
         map.SetGoal(Goal);
         var marker = map.GetComponent<GoalMarker>() ?? map.Owner.AddComponent<GoalMarker>();
-        marker.Lift = Goal is { } goal ? GoalMarker.LiftOver(goal) : GoalMarker.DefaultLift;
+        marker.Follow(Goal);
     }
 
     /// <summary>Collects everything that may ever be a goal, shown or hidden: levels switch their objects on and off.</summary>

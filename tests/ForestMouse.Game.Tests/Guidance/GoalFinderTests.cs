@@ -5,6 +5,7 @@ using ForestMouse.Game.Progress;
 using ForestMouse.Game.Tests.Core;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Physics;
+using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Game.Tests.Guidance;
 
@@ -155,6 +156,30 @@ public class GoalFinderTests
         using var meadow = new Meadow().Start(level);
 
         Assert.Equal(goal, meadow.Goal);
+        Assert.Equal(lift, MarkerLift(meadow), 3);
+    }
+
+    /// <summary>A cottage nearer than the row's house: its doorstep and its sign, as the meadow's cottage has them.</summary>
+    private static Action<GameRuntime, SceneObject, Vector3> Cottage(float signHeight, float signBack, string words)
+        => (rt, level, spawn) =>
+        {
+            var cottage = rt.CreateObject("Cottage", level);
+            cottage.Position = spawn + new Vector3(-5f, 0f, 0f);
+            var door = Put(rt, cottage, "Door", "house", cottage.Position + new Vector3(0f, 0.6f, 0f));
+            var sign = rt.CreateObject("HouseLabel", cottage);
+            sign.Position = door.Position + new Vector3(0f, signHeight, -signBack);
+            sign.AddComponent<TextMesh>(t => { t.Text = words; t.CharacterSize = 0.7f; });
+        };
+
+    [Theory]
+    [InlineData(2.15f, 0.4f, "小屋 Home", 2.15f + 0.35f + GoalMarker.SignGap)] // the meadow's cottage: over the sign's top
+    [InlineData(3.4f, 0.4f, "Home", 3.4f + 0.35f + GoalMarker.SignGap)]     // higher than a volume's lift ever goes
+    [InlineData(2.15f, 6f, "小屋 Home", 0.6f)]                               // a sign across the yard leaves the marker on the doorstep
+    public void The_marker_over_a_house_stands_clear_above_its_sign(float signHeight, float signBack, string words, float lift)
+    {
+        using var meadow = new Meadow(Cottage(signHeight, signBack, words)).Start(0);
+
+        Assert.Equal("Door", meadow.Goal);
         Assert.Equal(lift, MarkerLift(meadow), 3);
     }
 
