@@ -47,7 +47,7 @@ internal sealed class GoalArrow
         _keepOff.AddRange(widgets);
         // The map's picture and its wooden frame.
         if (minimap is { } r) _keepOff.Add(new UiBox(r.X - r.Width * 0.05f, r.Y - r.Width * 0.05f, r.Width * 1.1f, r.Height * 1.1f));
-        var place = GoalArrowLayout.Place(view, eye, rotation, goal.Position + Vector3.UnitY * Lift(map), mouse, 60f * scale, 70f * scale, _keepOff, 47f * scale);
+        var place = GoalArrowLayout.Place(view, eye, rotation, goal.Position + Vector3.UnitY * Lift(map), mouse, 60f * scale, 70f * scale, _keepOff, 47f * scale, scale);
         Last = place;
 
         var time = (float)rt.Time.UnscaledTimeSinceStart;

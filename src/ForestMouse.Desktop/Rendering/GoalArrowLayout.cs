@@ -10,7 +10,8 @@ public readonly record struct GoalArrowPlacement(bool OnScreen, Vector2 Position
 
 /// <summary>
 /// Places the goal pointer. A goal whose marker point is in view, clear of the edges, gets a
-/// marker over it, lifted above the mouse rather than over it; any other goal (off to a side,
+/// marker over it, lifted above the mouse rather than over it and moved off any widget it
+/// would hide behind; any other goal (off to a side,
 /// above, below or behind the camera) gets an arrow on an ellipse inside the screen's edge,
 /// pointing the way to turn.
 /// </summary>
@@ -21,17 +22,14 @@ public static class GoalArrowLayout
     /// <param name="clearance">How far above the mouse's point (in pixels) a marker over it is lifted.</param>
     /// <param name="keepOff">Boxes (window pixels) the edge arrow keeps clear of: the widgets and the minimap.</param>
     /// <param name="radius">The edge arrow's reach from its middle, in pixels.</param>
+    /// <param name="markerScale">The marker's size (the UI's scale): the marker keeps its box (<see cref="MarkerBox"/>) clear of <paramref name="keepOff"/>; 0 lets it stand anywhere.</param>
     public static GoalArrowPlacement Place(ScreenProjection view, Vector3 eye, Quaternion rotation, Vector3 goal, Vector2? player, float margin, float clearance,
-        IReadOnlyList<UiBox>? keepOff = null, float radius = 0f)
+        IReadOnlyList<UiBox>? keepOff = null, float radius = 0f, float markerScale = 0f)
     {
         var window = view.Window;
         var centre = window / 2f;
         if (view.ToScreen(goal) is { } p && p.X >= margin && p.X <= window.X - margin && p.Y >= margin && p.Y <= window.Y - margin)
-        {
-            if (player is { } m && Vector2.Distance(p, m) < clearance)
-                p = p with { Y = MathF.Min(p.Y, m.Y - clearance) };
-            return new GoalArrowPlacement(true, p, new Vector2(0f, 1f));
-        }
+            return new GoalArrowPlacement(true, PlaceMarker(p, player, window, clearance, keepOff ?? Array.Empty<UiBox>(), markerScale), new Vector2(0f, 1f));
 
         // Off screen or behind: the way on screen from the middle, found by projecting the goal
         // brought round in front of the camera, so behind-left still reads as left.
@@ -48,6 +46,56 @@ public static class GoalArrowLayout
         direction = Vector2.Normalize(direction);
 
         return new GoalArrowPlacement(false, FreeSpot(centre, direction, window, margin, radius, keepOff ?? Array.Empty<UiBox>()), direction);
+    }
+
+    /// <summary>
+    /// The box the marker with its tip at <paramref name="tip"/> covers, bob and distance label
+    /// included (window pixels, at the UI's <paramref name="scale"/>).
+    /// </summary>
+    public static UiBox MarkerBox(Vector2 tip, float scale)
+        => new(tip.X - MarkerHalfWidth * scale, tip.Y - MarkerAbove * scale, MarkerHalfWidth * 2f * scale, (MarkerAbove + MarkerBelow) * scale);
+
+    /// <summary>The marker's reach from its tip at scale 1: the distance label's half width, the label's top, the bob and shadow under the tip.</summary>
+    private const float MarkerHalfWidth = 40f, MarkerAbove = 58f, MarkerBelow = 8f;
+
+    /// <summary>Rings the marker is looked for on round a spot under a widget, and how far out they go (at scale 1).</summary>
+    private const float RingStep = 6f, FarthestRing = 420f;
+    private const int RingSpots = 24;
+
+    /// <summary>
+    /// Where the marker over a goal seen at <paramref name="at"/> goes: lifted above the mouse
+    /// rather than over it, and where its box would fall on a widget (the play buttons, the
+    /// minimap), moved to the nearest spot clear of all of them inside the window, looking
+    /// upwards first; where nothing is clear it stays over the goal.
+    /// </summary>
+    public static Vector2 PlaceMarker(Vector2 at, Vector2? player, Vector2 window, float clearance, IReadOnlyList<UiBox> keepOff, float scale)
+    {
+        if (player is { } m && Vector2.Distance(at, m) < clearance)
+            at = at with { Y = MathF.Min(at.Y, m.Y - clearance) };
+        if (scale <= 0f || keepOff.Count == 0 || MarkerClear(at, player, window, clearance, keepOff, scale, inWindow: false)) return at;
+        for (var ring = RingStep * scale; ring <= FarthestRing * scale; ring += RingStep * scale)
+        {
+            for (var i = 0; i < RingSpots; i++)
+            {
+                // Up first, then round both sides alike, down last.
+                var step = (i + 1) / 2 * (i % 2 == 0 ? 1 : -1);
+                var angle = -MathF.PI / 2f + step * (2f * MathF.PI / RingSpots);
+                var spot = at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring;
+                if (MarkerClear(spot, player, window, clearance, keepOff, scale, inWindow: true)) return spot;
+            }
+        }
+        return at;
+    }
+
+    private static bool MarkerClear(Vector2 tip, Vector2? player, Vector2 window, float clearance, IReadOnlyList<UiBox> keepOff, float scale, bool inWindow)
+    {
+        var box = MarkerBox(tip, scale);
+        if (inWindow && (box.X < 0f || box.Y < 0f || box.Right > window.X || box.Bottom > window.Y)) return false;
+        // A spot moved off a widget does not land on the mouse either.
+        if (inWindow && player is { } m && Vector2.Distance(tip, m) < clearance && tip.Y > m.Y - clearance) return false;
+        foreach (var b in keepOff)
+            if (box.X < b.Right && b.X < box.Right && box.Y < b.Bottom && b.Y < box.Bottom) return false;
+        return true;
     }
 
     /// <summary>Steps round the edge and, failing that, further in from it.</summary>

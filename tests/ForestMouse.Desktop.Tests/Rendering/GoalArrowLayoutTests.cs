@@ -1,5 +1,6 @@
 using System.Numerics;
 using ForestMouse.Desktop.Rendering;
+using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Runtime;
 
@@ -87,6 +88,46 @@ public class GoalArrowLayoutTests
         Assert.True(Vector2.Distance(nearest, moved.Position) >= 40f, $"arrow at {moved.Position} touches the button");
         Assert.True(Vector2.Distance(free.Position, moved.Position) < 200f, "it stays near the spot the way points to");
         Assert.True(moved.Position.X > 640f);
+    }
+
+    /// <summary>The cave's play screen, whose buttons the marker of the next piece of cheese can fall under.</summary>
+    private static readonly Lazy<GameRuntime> Cave = new(() => RealScreens.Open("Game Play", rt => rt.Settings.SetInt("CurentLevel", 1)));
+
+    [Theory]
+    [InlineData(1280, 720, "CollectBtn")]
+    [InlineData(1280, 720, "JumpButton")]
+    [InlineData(1280, 720, "AttackButton")]
+    [InlineData(1280, 720, "RunButton")]
+    [InlineData(1920, 1080, "CollectBtn")]
+    [InlineData(1920, 1080, "JumpButton")]
+    [InlineData(1920, 1080, "eatButton")]
+    public void A_marker_whose_goal_lies_under_a_play_button_moves_to_the_nearest_clear_spot(int width, int height, string under)
+    {
+        var window = new Vector2(width, height);
+        var scale = Letterbox.Fit(window, Letterbox.ReferenceFrame).Scale;
+        var buttons = RealScreens.Buttons(Cave.Value, window);
+        var boxes = buttons.Select(b => b.Box).ToList();
+        var button = buttons.Single(b => b.Name == under).Box;
+        // The piece of cheese seen in the middle of the button, the mouse well below the picture's middle.
+        var goal = button.Center;
+        var mouse = new Vector2(width * 0.5f, height * 0.75f);
+
+        var tip = GoalArrowLayout.PlaceMarker(goal, mouse, window, 70f * scale, boxes, scale);
+
+        var marker = GoalArrowLayout.MarkerBox(tip, scale);
+        foreach (var (name, box) in buttons)
+            Assert.False(RealScreens.Overlap(marker, box), $"the marker at {tip} covers {name} at {box}");
+        Assert.True(marker.X >= 0f && marker.Y >= 0f && marker.Right <= width && marker.Bottom <= height, $"the marker at {tip} leaves the window");
+        // Just beside the button: no farther than the button and the marker's own size.
+        Assert.True(Vector2.Distance(tip, goal) <= (button.W + button.H) / 2f + 70f * scale, $"the marker went to {tip}, far from {goal}");
+    }
+
+    [Fact]
+    public void A_marker_clear_of_the_widgets_stays_over_its_goal()
+    {
+        var widget = new UiBox(900, 500, 120, 120);
+
+        Assert.Equal(new Vector2(640, 300), GoalArrowLayout.PlaceMarker(new Vector2(640, 300), null, Window, 70f, new[] { widget }, 1f));
     }
 
     [Theory]
