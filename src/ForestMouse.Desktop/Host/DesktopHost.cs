@@ -29,6 +29,9 @@ public sealed class DesktopHost : IHostActivity
 
     public HostAnswers Options { get; }
 
+    /// <summary>The game the host serves: its screens lie under the host's tip.</summary>
+    public GameRuntime Runtime => _runtime;
+
     public IReadOnlyList<HostCall> Calls => _calls;
 
     /// <summary>Every play-state code the game reported, in order.</summary>

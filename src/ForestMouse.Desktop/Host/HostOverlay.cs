@@ -69,14 +69,19 @@ public sealed class HostOverlay
         ui.OutlinedText("AD", x, y, w, h, 24, Color.White);
     }
 
-    /// <summary>A cream pill near the bottom with a wood rim, fading out in its last 0.3 s.</summary>
+    /// <summary>A cream pill where it covers no button of the screen below, with a wood rim, fading out in its last 0.3 s.</summary>
     private void DrawToast(OverlayUi ui, string toast)
     {
         var fade = Math.Clamp(_host.ToastRemaining / 0.3f, 0f, 1f);
         byte A(byte a) => (byte)(a * fade);
         var width = Math.Clamp(ui.TextPainter.Measure(toast, 26f * ui.Scale).X / ui.Scale + 96f, 360f, 1000f);
         var x = 640f - width / 2f;
-        const float y = 604, h = 60;
+        var window = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _buttons.Clear();
+        foreach (var node in UiLayout.Build(_host.Runtime, window))
+            if (node.Object.GetComponent<Button>() is { Enabled: true }) _buttons.Add(node.Visual);
+        var y = ToastTop(width, _buttons, window);
+        const float h = ToastHeight;
         var shadow = ui.ToScreen(x, y + 4, width, h);
         Raylib.DrawRectangleRounded(shadow, 1f, 12, new Color((byte)0x59, (byte)0x3B, (byte)0x1F, A(70)));
         var r = ui.ToScreen(x, y, width, h);
@@ -86,6 +91,36 @@ public sealed class HostOverlay
         Raylib.DrawCircleV(centre, 15f * ui.Scale, OverlayUi.Gold with { A = A(255) });
         ui.Text("!", x + 32, y + h / 2f - 12, 24, OverlayUi.Wood with { A = A(255) }, TextAlignment.Center);
         ui.Text(toast, 640 + 16, y + (h - 26) / 2f - 1, 26, OverlayUi.Wood with { A = A(255) }, TextAlignment.Center);
+    }
+
+    private const float ToastHeight = 60f;
+
+    /// <summary>Where the tip may go, best first (reference pixels): near the bottom, under the top row, over the middle of the stage.</summary>
+    private static readonly float[] ToastSpots = { 604f, 112f, 330f };
+
+    private readonly List<UiBox> _buttons = new();
+
+    /// <summary>
+    /// The top of the tip's pill (reference pixels; centred, <paramref name="width"/> wide): the
+    /// first of its usual spots that covers none of <paramref name="buttons"/> (window pixels),
+    /// else the nearest clear height to the bottom one; the bottom one when nothing is clear.
+    /// </summary>
+    public static float ToastTop(float width, IReadOnlyList<UiBox> buttons, System.Numerics.Vector2 window)
+    {
+        var frame = Letterbox.Fit(window, Letterbox.ReferenceFrame, minScale: 0.25f);
+        bool Clear(float top)
+        {
+            var box = frame.ToScreen(new UiBox(640f - width / 2f, top, width, ToastHeight + 4f));
+            foreach (var b in buttons)
+                if (box.X < b.Right && b.X < box.Right && box.Y < b.Bottom && b.Y < box.Bottom) return false;
+            return true;
+        }
+        foreach (var top in ToastSpots)
+            if (Clear(top)) return top;
+        for (var step = 8f; step <= 600f; step += 8f)
+            foreach (var top in new[] { ToastSpots[0] - step, ToastSpots[0] + step })
+                if (top >= 8f && top <= Letterbox.ReferenceFrame.Y - ToastHeight - 8f && Clear(top)) return top;
+        return ToastSpots[0];
     }
 
     private void DrawVideo(OverlayUi ui, string language, double realTime)

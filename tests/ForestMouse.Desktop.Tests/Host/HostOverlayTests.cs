@@ -1,7 +1,9 @@
+using System.Numerics;
 using ForestMouse.Desktop.App;
 using ForestMouse.Desktop.Host;
 using ForestMouse.Desktop.Input;
 using ForestMouse.Desktop.Tests.Fixtures;
+using ForestMouse.Desktop.Ui;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 
@@ -120,5 +122,39 @@ public class HostOverlayTests
         Assert.Equal(new[] { 3, 2, 1 }, seen);
         Frames(1); // the reward's message arrives in the next frame
         Assert.Equal(1, Rewards);
+    }
+
+    /// <summary>The screens a tip shows over, opened once for all the rows.</summary>
+    private static readonly Dictionary<string, GameRuntime> Screens = new();
+
+    private static GameRuntime Screen(string scene)
+    {
+        lock (Screens)
+        {
+            if (!Screens.TryGetValue(scene, out var rt)) Screens[scene] = rt = RealScreens.Open(scene);
+            return rt;
+        }
+    }
+
+    [Theory]
+    [InlineData("Car Selection", 1280, 720, 360f)]   // a short tip (the pill's narrowest)
+    [InlineData("Car Selection", 1280, 720, 520f)]   // "New rats have been unlocked"
+    [InlineData("Car Selection", 1920, 1080, 520f)]
+    [InlineData("Car Selection", 1920, 1080, 1000f)] // the widest pill, whatever the language
+    [InlineData("Level Selection", 1280, 720, 520f)]
+    [InlineData("Game Play", 1280, 720, 520f)]
+    [InlineData("Game Play", 1920, 1080, 1000f)]
+    public void The_tip_covers_no_button_of_the_screen_below(string scene, int width, int height, float toastWidth)
+    {
+        var window = new Vector2(width, height);
+        var buttons = RealScreens.Buttons(Screen(scene), window);
+        if (scene == "Car Selection") Assert.Contains(buttons, b => b.Name == "Select"); // the Buy button
+
+        var top = HostOverlay.ToastTop(toastWidth, buttons.Select(b => b.Box).ToList(), window);
+
+        var toast = Letterbox.Fit(window, Letterbox.ReferenceFrame).ToScreen(new UiBox(640f - toastWidth / 2f, top, toastWidth, 64f));
+        Assert.True(toast.Y >= 0f && toast.Bottom <= height, $"the tip at {toast} leaves the window");
+        foreach (var (name, box) in buttons)
+            Assert.False(RealScreens.Overlap(toast, box), $"the tip at {toast} covers {name} at {box}");
     }
 }
