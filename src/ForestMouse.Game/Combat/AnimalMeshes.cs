@@ -189,38 +189,110 @@ internal static class AnimalMeshes
         return b.Build();
     }
 
+    /// <summary>Where the squirrel's tail runs (height, then how far back), from its root at the rump up behind the back and curled forward over the head, and how thick it is there.</summary>
+    private static readonly (float Y, float Z, float R)[] SquirrelTailPath =
+    {
+        (0.16f, -0.24f, 0.13f), (0.26f, -0.48f, 0.19f), (0.52f, -0.64f, 0.24f), (0.86f, -0.66f, 0.27f),
+        (1.18f, -0.56f, 0.28f), (1.42f, -0.36f, 0.26f), (1.50f, -0.12f, 0.21f), (1.40f, 0.02f, 0.15f),
+    };
+
+    /// <summary>The top of the squirrel's ears; the tail rises above it.</summary>
+    public const float SquirrelEarTop = 1.22f;
+
     private static MeshData Squirrel()
     {
         var fur = Rgba.FromHex(0xC0642A);
         var light = Rgba.FromHex(0xF3D2A6);
-        var dark = Rgba.FromHex(0x8A3F17);
+        var dark = Rgba.FromHex(0x7A3512);
+        var tail = Rgba.FromHex(0xA84B1A);
+        var fringe = Rgba.FromHex(0xEDAA6E);
+        var nut = Rgba.FromHex(0x8D5A2B);
         var b = new MeshBuilder();
-        // Sitting up: a pear of a body, a round head with tufted ears.
-        b.AddSphere(P(0, 0.42f, 0.0f, 0.48f, 0.66f, 0.50f, 14), fur);
-        b.AddSphere(P(0, 0.38f, 0.12f, 0.32f, 0.46f, 0.28f, 14), light);
-        b.AddSphere(P(0, 0.86f, 0.12f, 0.40f, 0.38f, 0.40f), fur);
-        b.AddSphere(P(0, 0.80f, 0.30f, 0.20f, 0.16f, 0.18f), light, Detail.Medium);
-        b.AddSphere(P(0, 0.83f, 0.39f, 0.06f, 0.05f, 0.05f), Eye, Detail.Low);
-        Eyes(b, 0.11f, 0.92f, 0.26f, 0.06f);
+        // Sitting up on its haunches: a round rump, an upright chest leaning a little back, a pale front.
+        b.AddSphere(P(0, 0.28f, -0.04f, 0.52f, 0.50f, 0.54f), fur);
+        b.AddSphere(P(0, 0.60f, 0.04f, 0.38f, 0.50f, 0.34f, -8), fur);
+        b.AddSphere(P(0, 0.50f, 0.14f, 0.28f, 0.58f, 0.20f, -8), light, Detail.Medium);
+        // A round head with a short muzzle, a dark nose, pale cheeks.
+        b.AddSphere(P(0, 0.92f, 0.12f, 0.36f, 0.33f, 0.36f), fur);
+        b.AddSphere(P(0, 0.87f, 0.29f, 0.20f, 0.16f, 0.18f), light, Detail.Medium);
+        b.AddSphere(P(0, 0.90f, 0.38f, 0.06f, 0.05f, 0.05f), Eye, Detail.Low);
+        Eyes(b, 0.10f, 0.97f, 0.26f, 0.055f);
         foreach (var side in new[] { -1f, 1f })
         {
-            b.AddCone(P(side * 0.13f, 1.10f, 0.06f, 0.10f, 0.18f, 0.06f, 0, 0, side * -15), fur, Detail.Low);
-            b.AddCone(P(side * 0.13f, 1.17f, 0.06f, 0.04f, 0.10f, 0.04f, 0, 0, side * -15), dark, Detail.Low);
-            // Paws held in front, big hind feet.
-            b.AddSphere(P(side * 0.10f, 0.56f, 0.28f, 0.09f, 0.14f, 0.09f, 30), fur, Detail.Medium);
-            b.AddSphere(P(side * 0.16f, 0.05f, 0.14f, 0.14f, 0.09f, 0.30f), dark, Detail.Medium);
-            b.AddSphere(P(side * 0.18f, 0.22f, -0.06f, 0.22f, 0.30f, 0.34f), fur, Detail.Medium);
+            // Tall pointed ears leaning out, with dark tufts on the tips.
+            b.AddCone(P(side * 0.11f, 1.12f, 0.08f, 0.11f, 0.22f, 0.08f, 0, 0, side * -14), fur, Detail.Medium);
+            b.AddCone(P(side * 0.135f, 1.18f, 0.08f, 0.05f, 0.10f, 0.04f, 0, 0, side * -14), dark, Detail.Low);
+            // Front paws held up to the chest, holding a nut.
+            b.AddSphere(P(side * 0.09f, 0.62f, 0.22f, 0.08f, 0.16f, 0.08f, 40, 0, side * 20), fur, Detail.Medium);
+            // Big haunches and long hind feet flat on the ground in front.
+            b.AddSphere(P(side * 0.17f, 0.20f, 0.02f, 0.22f, 0.30f, 0.36f), fur, Detail.Medium);
+            b.AddSphere(P(side * 0.14f, 0.04f, 0.18f, 0.13f, 0.08f, 0.32f), dark, Detail.Medium);
         }
-        // The bushy tail: curls up behind the back and over, taller than the squirrel.
-        for (var i = 0; i <= 10; i++)
-        {
-            var t = i / 10f;
-            var a = t * MathF.PI * 1.1f;
-            var p = new Vector3(0, 0.25f + MathF.Sin(a) * 0.75f + t * 0.25f, -0.30f - MathF.Sin(a * 0.5f) * 0.35f + (1f - MathF.Cos(a)) * 0.12f);
-            var r = 0.22f + MathF.Sin(t * MathF.PI) * 0.14f;
-            b.AddSphere(MeshBuilder.Place(p, new Vector3(r * 1.1f, r, r)), i % 3 == 2 ? dark : fur, Detail.Medium);
-        }
+        b.AddSphere(P(0, 0.66f, 0.30f, 0.13f, 0.14f, 0.12f), nut, Detail.Medium);
+        b.AddSphere(P(0, 0.73f, 0.30f, 0.13f, 0.05f, 0.12f), dark, Detail.Low);
+        // The bushy tail: one thick brush swept along the curl, taller than the squirrel, with a
+        // wavy outline for its fur and paler edges and tip.
+        SweptTail(b, SquirrelTailPath, tail, fringe);
+        var (tipY, tipZ, tipR) = TailAt(SquirrelTailPath, 1f);
+        b.AddSphere(P(0, tipY, tipZ, tipR * 2.3f, tipR * 2f, tipR * 2f), fringe, Detail.Medium);
         return b.Build();
+    }
+
+    /// <summary>
+    /// A tube along the tail's path (in the y-z plane), flattened a little and wider side to side,
+    /// its outline waving so it reads as fur; the sides shade into the paler fringe.
+    /// </summary>
+    private static void SweptTail(MeshBuilder b, (float Y, float Z, float R)[] path, Rgba fur, Rgba fringe)
+    {
+        const int rings = 56;
+        const int around = 24;
+        var first = b.VertexCount;
+        for (var i = 0; i <= rings; i++)
+        {
+            var t = i / (float)rings;
+            var (y, z, r) = TailAt(path, t);
+            var (ay, az, _) = TailAt(path, MathF.Min(1f, t + 0.01f));
+            var (by, bz, _) = TailAt(path, MathF.Max(0f, t - 0.01f));
+            var along = Vector3.Normalize(new Vector3(0, ay - by, az - bz) + new Vector3(0, 1e-6f, 0));
+            var up = Vector3.Cross(Vector3.UnitX, along);
+            var centre = new Vector3(0, y, z);
+            for (var k = 0; k < around; k++)
+            {
+                var a = k * MathF.Tau / around;
+                var wave = 1f + 0.16f * MathF.Cos(6f * a + t * 13f) + 0.08f * MathF.Sin(11f * a - t * 23f) + 0.07f * MathF.Sin(t * 60f);
+                var side = MathF.Cos(a);
+                var dir = Vector3.UnitX * side * 1.15f + up * MathF.Sin(a) * 0.95f;
+                var edge = MathF.Pow(MathF.Abs(side), 2f);
+                b.AddVertex(centre + dir * r * wave, Vector3.UnitX * side + up * MathF.Sin(a), Mix(fur, fringe, MathF.Min(1f, MathF.Max(edge, MathF.Max(0f, t - 0.8f) * 5f))));
+            }
+        }
+        for (var i = 0; i < rings; i++)
+            for (var k = 0; k < around; k++)
+            {
+                var a0 = first + i * around + k;
+                var a1 = first + i * around + (k + 1) % around;
+                var b0 = a0 + around;
+                var b1 = a1 + around;
+                b.AddTriangle(a0, b0, a1);
+                b.AddTriangle(a1, b0, b1);
+            }
+    }
+
+    private static Rgba Mix(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
+
+    /// <summary>A point on the tail's path, <paramref name="t"/> from root (0) to tip (1), smoothly through its points.</summary>
+    private static (float Y, float Z, float R) TailAt((float Y, float Z, float R)[] path, float t)
+    {
+        var f = Math.Clamp(t, 0f, 1f) * (path.Length - 1);
+        var i = Math.Min((int)f, path.Length - 2);
+        var u = f - i;
+        var p0 = path[Math.Max(0, i - 1)];
+        var p1 = path[i];
+        var p2 = path[i + 1];
+        var p3 = path[Math.Min(path.Length - 1, i + 2)];
+        float Spline(float a, float b0, float c, float d) =>
+            0.5f * (2f * b0 + (c - a) * u + (2f * a - 5f * b0 + 4f * c - d) * u * u + (3f * b0 - a - 3f * c + d) * u * u * u);
+        return (Spline(p0.Y, p1.Y, p2.Y, p3.Y), Spline(p0.Z, p1.Z, p2.Z, p3.Z), p1.R + (p2.R - p1.R) * u);
     }
 
     /// <summary>A leg that swings about its hip while the animal walks: its mesh (hip at the origin), where the hip is, and when in the stride it swings.</summary>
