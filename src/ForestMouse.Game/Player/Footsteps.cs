@@ -11,7 +11,8 @@ internal enum Surface { Grass, Path, Rock }
 /// <summary>
 /// The mouse's feet: a step each stride while it moves on the ground, in the sound of what it
 /// walks on (grass, the sandy path, the tunnel's rock) and of its pace (walk or run), and a
-/// thump when it lands after a jump. The cave's rock answers with an echo of its own.
+/// thump when it lands after a jump. The cave's rock answers with an echo of its own. Its mouth
+/// is here too: the crunch of eating.
 /// </summary>
 internal sealed class Footsteps : Behaviour
 {
@@ -32,6 +33,7 @@ internal sealed class Footsteps : Behaviour
 
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private AudioSource? _feet;
+    private AudioSource? _mouth;
     private tigerController? _mouse;
     private Vector3 _last;
     private float _walked;
@@ -98,6 +100,16 @@ internal sealed class Footsteps : Behaviour
         if (_walked < (running ? RunStride : WalkStride)) return;
         _walked = 0f;
         Play(StepClip(Surface, running), running ? 0.75f : 0.55f);
+    }
+
+    /// <summary>The mouse eats what it holds: three crunchy nibbles.</summary>
+    public void Eat()
+    {
+        _mouth ??= Runtime.CreateObject("Mouth", Owner).AddComponent<AudioSource>();
+        if (!_clips.TryGetValue("eat", out var clip)) _clips["eat"] = clip = Runtime.Audio.LoadClip("eat");
+        _mouth.Clip = clip;
+        _mouth.Volume = 0.9f;
+        _mouth.Play();
     }
 
     private void Play(string name, float volume)

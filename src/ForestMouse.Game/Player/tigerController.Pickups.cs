@@ -89,7 +89,7 @@ internal sealed partial class tigerController
         var gm = Level;
         // Nothing to eat before any food was touched (the buttons are not usable then anyway).
         if (gm is null || !FruitCol.Exists()) return;
-        PlayPickup();
+        if (GetComponent<Footsteps>() is { } mouth) mouth.Eat(); else PlayPickup();
         SetEating(gm, true);
         gm.PlayerFill.FillAmount += 0.15f;
         SetActive(gm.HealthAnimText, true);

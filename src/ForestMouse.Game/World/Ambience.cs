@@ -10,7 +10,7 @@ namespace ForestMouse.Game.World;
 /// arrangement as the cave's darkening deepens and back as it lifts; the meadow's wind and birds
 /// give way to the tunnel's room tone and its drips; the stream and the pond are heard from
 /// their nearest bank, louder and more to one side as the mouse nears them. Under a card (time
-/// stopped) the music steps back.
+/// stopped) the music steps back, and the card opening and closing is heard.
 /// </summary>
 internal sealed class Ambience : Behaviour
 {
@@ -32,7 +32,10 @@ internal sealed class Ambience : Behaviour
     public const float TunnelEase = 4f;
 
     /// <summary>How loud the music stays under a card.</summary>
-    public const float CardDuck = 0.35f;
+    public const float CardDuck = AudioSystem.CardDuck;
+
+    /// <summary>Time this slow is a card over play (the skip card keeps a crawl of it).</summary>
+    public const float CardTimeScale = 0.01f;
 
     private AudioSource? _meadow;
     private AudioSource? _water;
@@ -44,6 +47,7 @@ internal sealed class Ambience : Behaviour
     private float _nextDrip = 1f;
     private int _musicStarts;
     private float _tunnel;
+    private bool _carded;
 
     /// <summary>How far into the cave's sound the mix is (0 meadow, 1 cave).</summary>
     public float CaveWeight { get; private set; }
@@ -80,7 +84,7 @@ internal sealed class Ambience : Behaviour
         KeepMusicInStep();
         if (music.Exists()) music.Volume = 1f - CaveWeight;
         if (caveMusic.Exists()) caveMusic.Volume = CaveWeight;
-        Runtime.Audio.GameDuck = Time.TimeScale <= 0f ? CardDuck : 1f;
+        Card(Time.TimeScale < CardTimeScale);
 
         if (_meadow is not null) _meadow.Volume = MeadowVolume * (1f - CaveWeight);
         if (_cave is not null) _cave.Volume = CaveVolume * CaveWeight;
@@ -92,6 +96,16 @@ internal sealed class Ambience : Behaviour
         }
         Drip(listener, right);
     }
+
+    private void Card(bool open)
+    {
+        Runtime.Audio.GameDuck = open ? CardDuck : 1f;
+        if (open != _carded) Runtime.Audio.PlayInterface(open ? Runtime.Audio.CardOpenClip : Runtime.Audio.CardCloseClip);
+        _carded = open;
+    }
+
+    /// <summary>Play goes: the menus' music is not held down by a card left open over it.</summary>
+    protected override void Destroyed() => Runtime.Audio.GameDuck = 1f;
 
     /// <summary>
     /// The cave's darkening where it is switched on (the cave's levels); where it is not, the

@@ -1,3 +1,5 @@
+using ForestMouse.Runtime.Ui;
+
 namespace ForestMouse.Runtime.Audio;
 
 /// <summary>The listener volume and the clips the game can play.</summary>
@@ -20,7 +22,70 @@ public sealed class AudioSystem
     /// How far the music is turned down under a card, a page or a video (1 full, 0 silent). The
     /// game and the host each ask; the quieter wish wins.
     /// </summary>
-    public float MusicDuck => Math.Min(GameDuck, HostDuck);
+    public float MusicDuck => Math.Min(Math.Min(GameDuck, HostDuck), CardOpen ? CardDuck : 1f);
+
+    /// <summary>How loud the music stays under a card.</summary>
+    public const float CardDuck = 0.35f;
+
+    /// <summary>
+    /// A card is open over a screen: a panel with a focus scope of its own has the keys (the
+    /// menus' tips, a purchase card), not the screen's canvas.
+    /// </summary>
+    public bool CardOpen { get; private set; }
+
+    /// <summary>The interface's sounds by name: the focus ring moving, a card opening and closing.</summary>
+    public string FocusClip { get; set; } = "focus";
+    public string CardOpenClip { get; set; } = "card_open";
+    public string CardCloseClip { get; set; } = "card_close";
+
+    /// <summary>How loud the interface's sounds play.</summary>
+    public const float InterfaceVolume = 0.6f;
+
+    private readonly Dictionary<string, AudioClip?> _interfaceClips = new(StringComparer.Ordinal);
+    private AudioSource? _interface;
+    private FocusScope? _topScope;
+    private Button? _topFocus;
+
+    /// <summary>Plays one of the interface's sounds (not placed in the world) from a source that outlives the scenes.</summary>
+    public void PlayInterface(string clip)
+    {
+        if (!_interfaceClips.TryGetValue(clip, out var loaded)) _interfaceClips[clip] = loaded = LoadClip(clip);
+        if (loaded is null) return;
+        if (_interface is null || _interface.IsDestroyed)
+        {
+            var voice = _runtime.CreateObject("InterfaceSounds");
+            _runtime.SurviveLoads(voice);
+            _interface = voice.AddComponent<AudioSource>();
+        }
+        _interface.Clip = loaded;
+        _interface.Volume = InterfaceVolume;
+        _interface.Play();
+    }
+
+    /// <summary>
+    /// Listens to the focus: the ring moving within a screen ticks, the keys passing to a card's
+    /// own scope and back are the card opening and closing. A screen that goes with its scene
+    /// makes no sound.
+    /// </summary>
+    private void WatchFocus()
+    {
+        var top = FocusScope.Top(_runtime);
+        var focus = top?.Focused;
+        var card = top is not null && top.Owner.GetComponent<Canvas>() is null;
+        var before = _topScope;
+        if (top != before)
+        {
+            if (before is not null && !before.IsDestroyed && top is not null)
+            {
+                if (card && !CardOpen) PlayInterface(CardOpenClip);
+                else if (!card && CardOpen) PlayInterface(CardCloseClip);
+            }
+        }
+        else if (focus is not null && _topFocus is not null && focus != _topFocus) PlayInterface(FocusClip);
+        CardOpen = card;
+        _topScope = top;
+        _topFocus = focus;
+    }
 
     /// <summary>The game's own wish (a card over play, a page in the menus).</summary>
     public float GameDuck
@@ -63,6 +128,7 @@ public sealed class AudioSystem
 
     internal void Tick()
     {
+        WatchFocus();
         _sources.RemoveAll(s => s.IsDestroyed);
         var now = _runtime.Time.UnscaledTimeSinceStart;
         foreach (var s in _sources)
