@@ -29,7 +29,9 @@ public static class Program
     public static int Run(LaunchOptions launch, IGame game, TextWriter stdout, TextWriter stderr)
     {
         if (launch.Monkey is { } seed) return MonkeyMode.Run(launch, game, seed, stdout, stderr);
-        if (launch.Script is not { } scriptPath) return Launch(launch, game, stdout, stderr, launch.Bench ? FrameBench.Run : Play);
+        // from the first moment: a start-up stuck on a file that never answers still ends on a signal
+        using var signals = new StopSignals(startingUp: true, stderr);
+        if (launch.Script is not { } scriptPath) return Launch(launch, game, signals, stdout, stderr, launch.Bench ? FrameBench.Run : Play);
         Script script;
         try
         {
@@ -40,8 +42,8 @@ public static class Program
             stderr.WriteLine($"Script error: {ex.Message}");
             return ScriptRunner.ExitScriptError;
         }
-        if (launch.Bench) return Launch(launch, game, stdout, stderr, FrameBench.Run);
-        return Launch(launch, game, stdout, stderr, (session, frames, output) => ScriptRunner.For(session, frames, output).Run(script, stderr));
+        if (launch.Bench) return Launch(launch, game, signals, stdout, stderr, FrameBench.Run);
+        return Launch(launch, game, signals, stdout, stderr, (session, frames, output) => ScriptRunner.For(session, frames, output).Run(script, stderr));
     }
 
     /// <summary>Frames as a player plays them until the player quits, or as many as --frames asks; a --screenshot of the last.</summary>
@@ -60,7 +62,8 @@ public static class Program
     }
 
     /// <summary>One launch around <paramref name="mode"/>; the log echoes to stdout only when stdout carries nothing else.</summary>
-    private static int Launch(LaunchOptions launch, IGame game, TextWriter stdout, TextWriter stderr, Func<GameSession, IFrameLoop, TextWriter, int> mode)
+    /// <remarks>A script a stop signal ended exits with 128 + the signal's number.</remarks>
+    private static int Launch(LaunchOptions launch, IGame game, StopSignals signals, TextWriter stdout, TextWriter stderr, Func<GameSession, IFrameLoop, TextWriter, int> mode)
     {
         // the benchmark plays levels with progress of its own, so a player's is never touched
         var benchData = launch.Bench && launch.DataDir is null ? Path.Combine(Path.GetTempPath(), $"forestmouse-bench-{Environment.ProcessId}") : null;
@@ -76,7 +79,6 @@ public static class Program
         }
 
         var sinks = new LogSinks(launch.Script is null && !launch.Bench ? stdout : stderr, folders.LogFile);
-        using var signals = new StopSignals();
         var session = new GameSession(launch, game, folders, sinks, signals);
         GameWindow? window = null;
         var rt = session.Runtime;
@@ -100,7 +102,10 @@ public static class Program
                 if (window is null) return 1;
                 frames = new WindowLoop(session, window);
             }
-            return mode(session, frames, stdout);
+            signals.Watch(); // the frames poll the signals now, and end the launch as quitting does
+            var code = mode(session, frames, stdout);
+            // a script cut short by a signal did not play what it says: that is no success
+            return launch.Script is not null && signals.ExitCode is { } stopped ? stopped : code;
         }
         catch (Exception ex)
         {
@@ -109,7 +114,6 @@ public static class Program
         }
         finally
         {
-            if (signals.Received is { } signal) rt.Log.Write($"The game was told to stop ({signal}); saving and closing.");
             try
             {
                 session.Close();

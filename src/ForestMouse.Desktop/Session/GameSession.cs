@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly StopSignals? _signals;
     private volatile bool _quit;
+    private bool _signalLogged;
     private bool _closed;
 
     /// <summary>A runtime on the launch's folders, its log going to <paramref name="sinks"/>; <see cref="SetUp"/> makes the rest.</summary>
@@ -70,8 +71,20 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public Action? ExitQuestion { get; set; }
 
-    /// <summary>The game, the window or a stop signal asked this launch to end.</summary>
-    public bool QuitRequested => _quit || _signals?.Received is not null;
+    /// <summary>The game, the window or a stop signal asked this launch to end; a signal is logged when first seen, so a script's end dump tells it.</summary>
+    public bool QuitRequested
+    {
+        get
+        {
+            if (_signals?.Received is not { } signal) return _quit;
+            if (!_signalLogged)
+            {
+                _signalLogged = true;
+                Runtime.Log.Write($"The game was told to stop ({signal}); saving and closing.");
+            }
+            return true;
+        }
+    }
 
     /// <summary>Milliseconds from the process's start until the start scene was built.</summary>
     public double SceneUpMs { get; private set; }

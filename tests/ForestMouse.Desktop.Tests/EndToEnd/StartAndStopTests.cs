@@ -53,4 +53,38 @@ public sealed class StartAndStopTests : IDisposable
         Assert.True(File.Exists(Path.Combine(GameProcess.ProgressFolder(_home), "settings.json")));
         Assert.Contains("ForestMouse closed.", File.ReadAllText(GameProcess.LogFile(_home)));
     }
+
+    [Fact]
+    public void A_terminate_signal_ends_a_start_that_hangs_on_an_options_file_that_never_answers()
+    {
+        var options = Path.Combine(_home.File("config"), "forestmouse", "options.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(options)!);
+        using (var fifo = System.Diagnostics.Process.Start("mkfifo", options)) fifo.WaitForExit();
+        File.WriteAllText(_home.File("play.txt"), "wait 600s\n");
+        using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") });
+        Thread.Sleep(1500); // opening the pipe blocks the start until someone writes to it
+
+        game.Signal("TERM");
+        var code = game.WaitForExit(15);
+
+        Assert.True(code == 128 + 15, $"exit {code}:\n{game.Output}");
+        Assert.Contains("told to stop (SIGTERM)", game.Output);
+    }
+
+    [Fact]
+    public void A_script_stopped_by_a_signal_exits_with_the_signal_and_its_end_dump_says_so()
+    {
+        File.WriteAllText(_home.File("play.txt"), "wait 600s\n");
+        using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") });
+        game.WaitForLine("Progress in '");
+        Thread.Sleep(300);
+
+        game.Signal("TERM");
+        var code = game.WaitForExit(30);
+
+        Assert.True(code == 128 + 15, $"exit {code}:\n{game.Output}");
+        var end = game.Stdout.Split('\n').Last(l => l.StartsWith('{'));
+        Assert.Contains("The game was told to stop (SIGTERM); saving and closing.", end);
+        Assert.True(File.Exists(Path.Combine(GameProcess.ProgressFolder(_home), "settings.json")));
+    }
 }
