@@ -13,10 +13,11 @@ public sealed class GameProcess : IDisposable
     private readonly StringWriterSink _stdout = new();
     private readonly StringWriterSink _stderr = new();
 
-    /// <param name="prefix">A command that runs the game (setpriv for another user), or null.</param>
-    public GameProcess(TempFolder home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null)
+    /// <param name="prefix">A command that runs the game in its place (setpriv for another user, ending in the game it runs), or null.</param>
+    /// <param name="executable">The game to run, when not the one built beside the tests (a copy of it, <see cref="CopyInstall"/>).</param>
+    public GameProcess(TempFolder home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, IReadOnlyList<string>? prefix = null, string? executable = null)
     {
-        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : Executable)
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : executable ?? Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -26,7 +27,6 @@ public sealed class GameProcess : IDisposable
         if (prefix is { Count: > 0 })
         {
             foreach (var a in prefix.Skip(1)) start.ArgumentList.Add(a);
-            start.ArgumentList.Add(Executable);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = home.File("data");
@@ -55,13 +55,26 @@ public sealed class GameProcess : IDisposable
     /// <summary>
     /// Runs the game as the unprivileged user "nobody" when the tests run as root (root reads every
     /// file, so a file a player cannot read needs another user); null when already unprivileged.
-    /// The home is handed to that user.
+    /// That user runs a copy of the game inside the home, which is handed to them: the checkout
+    /// may lie where only root may enter.
     /// </summary>
     public static IReadOnlyList<string>? AsPlayer(TempFolder home)
     {
         if (Environment.UserName != "root") return null;
+        var game = CopyInstall(home);
         using (var chown = Process.Start(new ProcessStartInfo("chown") { ArgumentList = { "-R", "65534:65534", home.Path }, UseShellExecute = false })!) chown.WaitForExit();
-        return new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--" };
+        return new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--", game };
+    }
+
+    /// <summary>A copy of the built game (the folder beside the tests, assets and all) under the home; returns its executable.</summary>
+    public static string CopyInstall(TempFolder home)
+    {
+        var from = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var to = home.File("install");
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        return Path.Combine(to, Path.GetFileName(Executable));
     }
 
     public int Id => _process.Id;
@@ -90,9 +103,9 @@ public sealed class GameProcess : IDisposable
     public string Output => Stdout + "\n" + Stderr;
 
     /// <summary>Runs to the end: the exit code (a signal's death reads 128 + its number).</summary>
-    public static (int Code, string Stdout, string Stderr) Run(TempFolder home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null)
+    public static (int Code, string Stdout, string Stderr) Run(TempFolder home, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60, IReadOnlyList<string>? prefix = null, string? executable = null)
     {
-        using var game = new GameProcess(home, args, environment, prefix);
+        using var game = new GameProcess(home, args, environment, prefix, executable);
         var code = game.WaitForExit(timeoutSeconds);
         return (code, game.Stdout, game.Stderr);
     }
