@@ -7,6 +7,7 @@ using ForestMouse.Desktop.Session;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Window;
 using ForestMouse.Game;
+using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop;
 
@@ -18,6 +19,12 @@ namespace ForestMouse.Desktop;
 /// </summary>
 public static class Program
 {
+    /// <summary>Another running game holds the progress folder.</summary>
+    public const int ExitProgressInUse = 3;
+
+    /// <summary>Files of the install (levels, language tables) are missing or damaged.</summary>
+    public const int ExitBrokenInstall = 4;
+
     public static int Main(string[] args)
     {
         NativeHeap.Tune(); // before the window and its driver allocate
@@ -78,6 +85,26 @@ public static class Program
             return 1;
         }
 
+        // before the progress is read: a second game on it would write over the first's
+        ProgressLock? progressLock = null;
+        var inUse = false;
+        try
+        {
+            progressLock = ProgressLock.TryTake(folders.Progress);
+            inUse = progressLock is null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"[warning] Cannot lock the progress folder '{folders.Progress}' ({ex.Message}); playing without the lock.");
+        }
+        if (inUse)
+        {
+            stderr.WriteLine($"ForestMouse is already running with this progress ('{folders.Progress}'). Close that game first, or start this one with --data-dir and a folder of its own.");
+            if (!launch.Headless) ShowRefusal(launch, game, null, "refused_in_use_title", "refused_in_use", folders.Progress, stderr);
+            return ExitProgressInUse;
+        }
+        using var heldLock = progressLock;
+
         var sinks = new LogSinks(launch.Script is null && !launch.Bench ? stdout : stderr, folders.LogFile);
         var session = new GameSession(launch, game, folders, sinks, signals);
         GameWindow? window = null;
@@ -89,6 +116,14 @@ public static class Program
             {
                 stderr.WriteLine($"--scene: there is no scene named '{asked}' (scenes: {string.Join(", ", rt.Scenes.Names.Select(n => $"'{n}'"))}).");
                 return 1;
+            }
+            // every level and language file is read now, so a broken install never shows mid-play
+            if (game.CheckInstall(rt).Concat(session.Texts.Faults).ToList() is { Count: > 0 } faults)
+            {
+                foreach (var fault in faults) rt.Log.Error($"Install: {fault}");
+                stderr.WriteLine($"ForestMouse cannot start: files of its install under '{rt.Resources.Root}' are missing or damaged (above). Install the game again; the progress is untouched.");
+                if (!launch.Headless) ShowRefusal(launch, game, session, "refused_install_title", "refused_install", CardFaults(faults), stderr);
+                return ExitBrokenInstall;
             }
             IFrameLoop frames;
             if (launch.Headless)
@@ -130,5 +165,34 @@ public static class Program
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             }
         }
+    }
+
+    /// <summary>The first faults, one short line each, as many as the card holds; the console and the log have them all.</summary>
+    private static string CardFaults(IReadOnlyList<string> faults)
+    {
+        const int shown = 4, width = 88;
+        var lines = faults.Take(shown).Select(f => f.Length <= width ? f : f[..(width - 3)] + "...").ToList();
+        if (faults.Count > shown) lines.Add($"(+{faults.Count - shown})");
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>
+    /// The card that tells why this launch does not play, in a window of its own, until the player
+    /// closes it. Without a session (the progress is another game's) a runtime of its own lends
+    /// the look, with nothing stored.
+    /// </summary>
+    private static void ShowRefusal(LaunchOptions launch, IGame game, GameSession? session, string titleKey, string textKey, string detail, TextWriter stderr)
+    {
+        var rt = session?.Runtime;
+        if (rt is null)
+        {
+            rt = new GameRuntime(new RuntimeOptions());
+            rt.Log.AddSink(e => { if (e.Level == LogLevel.Error) stderr.WriteLine("[error] " + e.Text); });
+            rt.Device.SystemLanguage = SystemLanguageReader.Read(Environment.GetEnvironmentVariable);
+        }
+        var texts = session?.Texts ?? DesktopTexts.Load(rt);
+        var language = game.Language(rt);
+        var card = new RefusalCard(texts, texts.Get(titleKey, language), texts.Format(textKey, language, detail));
+        RefusalWindow.Show(rt, card, language, launch);
     }
 }

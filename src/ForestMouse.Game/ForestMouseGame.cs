@@ -1,6 +1,8 @@
 using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
+using ForestMouse.Game.Levels;
 using ForestMouse.Game.Progress;
+using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 
@@ -85,4 +87,42 @@ public sealed class ForestMouseGame : IGame
     public string? SetProgress(GameRuntime runtime, string storedName, string value) => ProgressKeys.Lay(runtime, storedName, value);
 
     public int CurrentLevel(GameRuntime runtime) => ProgressKeys.CurentLevel.Read(runtime);
+
+    /// <remarks>
+    /// Through the readers play uses: every level file as the play scene reads it, the language
+    /// table and the publisher's string table as their owners parse them. A fault those readers
+    /// would only log (a skipped line) counts too: the install shipped them whole.
+    /// </remarks>
+    public IReadOnlyList<string> CheckInstall(GameRuntime runtime)
+    {
+        var faults = new List<string>();
+        var levels = Path.Combine(runtime.Resources.Root, LevelBuilder.Folder);
+        for (var i = 0; i < LevelCount; i++)
+        {
+            try
+            {
+                LevelFile.Load(levels, i);
+            }
+            catch (LevelFileException ex)
+            {
+                faults.Add(ex.Message);
+            }
+        }
+
+        var table = new PublisherOptions().LanguageFile;
+        if (runtime.Resources.LoadText(table) is not { } language) faults.Add($"Language file '{table}' is missing (looked in {runtime.Resources.Root}).");
+        else faults.AddRange(LanguageFile.Read(language.Name, language.Text).Faults);
+
+        if (runtime.Resources.LoadText(LocalizationManager.ResourcePath) is not { } strings)
+        {
+            faults.Add($"String table '{LocalizationManager.ResourcePath}' is missing (looked in {runtime.Resources.Root}).");
+        }
+        else
+        {
+            var heard = new PlatformLog();
+            PublisherLangFile.Read(LocalizationManager.ResourcePath, strings.Text, heard);
+            faults.AddRange(heard.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        }
+        return faults;
+    }
 }

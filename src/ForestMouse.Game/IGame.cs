@@ -70,4 +70,11 @@ public interface IGame
 
     /// <summary>Any time: the level the play scene plays next (0 to <see cref="LevelCount"/> - 1).</summary>
     int CurrentLevel(GameRuntime runtime);
+
+    /// <summary>
+    /// After <see cref="Register"/>, before the first scene: reads and checks every file of the
+    /// install the game plays from (each level file, each language table). Empty when all is
+    /// well; else one line a fault, naming the file, and the program does not play.
+    /// </summary>
+    IReadOnlyList<string> CheckInstall(GameRuntime runtime);
 }

@@ -308,5 +308,7 @@ public sealed class MonkeyTests : IDisposable
         public string? SetProgress(GameRuntime runtime, string storedName, string value) => null;
 
         public int CurrentLevel(GameRuntime runtime) => 0;
+
+        public IReadOnlyList<string> CheckInstall(GameRuntime runtime) => [];
     }
 }

@@ -275,6 +275,8 @@ public class ScriptRunnerTests
 
         public int CurrentLevel(GameRuntime runtime) => 0;
 
+        public IReadOnlyList<string> CheckInstall(GameRuntime runtime) => [];
+
         private string? Store(GameRuntime runtime, string storedName, string value)
         {
             if (refuse(storedName) is { } why) return why;
