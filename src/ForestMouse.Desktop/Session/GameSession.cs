@@ -175,5 +175,13 @@ public sealed class GameSession : IDisposable
         Runtime.Shutdown();
     }
 
+    /// <summary>The window's display went away and the process is about to end: the reason logged, then closed as quitting does.</summary>
+    public void CloseOnDisplayLoss(string reason)
+    {
+        Runtime.Log.Error($"The game window is gone: {reason}. Saving and closing.");
+        Close();
+        Runtime.Log.Write("ForestMouse closed.");
+    }
+
     public void Dispose() => Close();
 }

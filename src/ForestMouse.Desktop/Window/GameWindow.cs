@@ -146,6 +146,7 @@ public sealed partial class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
         SetIcon(rt);
+        DisplayLoss.Watch(_session.CloseOnDisplayLoss);
         ApplyFrameCap();
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
 

@@ -87,4 +87,23 @@ public sealed class StartAndStopTests : IDisposable
         Assert.Contains("The game was told to stop (SIGTERM); saving and closing.", end);
         Assert.True(File.Exists(Path.Combine(GameProcess.ProgressFolder(_home), "settings.json")));
     }
+
+    [XvfbFact]
+    public void The_X_server_stopping_under_the_window_is_logged_with_the_reason_and_the_progress_saved()
+    {
+        var x = new XServer();
+        File.WriteAllText(_home.File("play.txt"), "set-int Points 321\nwait 600s\n");
+        using var game = new GameProcess(_home, new[] { "--no-audio", "--script", _home.File("play.txt") }, new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+        game.WaitForLine("UI font"); // the window is up
+        Thread.Sleep(500);
+
+        x.Dispose();
+        var code = game.WaitForExit(30);
+
+        Assert.True(code == 1, $"exit {code}:\n{game.Output}");
+        var log = File.ReadAllText(GameProcess.LogFile(_home));
+        Assert.Contains($"The game window is gone: the connection to the X server ('{x.Display}') was lost", log);
+        Assert.Contains("ForestMouse closed.", log);
+        Assert.Contains("\"Points\": 321", File.ReadAllText(Path.Combine(GameProcess.ProgressFolder(_home), "settings.json")));
+    }
 }
