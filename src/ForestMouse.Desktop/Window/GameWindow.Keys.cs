@@ -36,9 +36,21 @@ public sealed partial class GameWindow
             consumed.UnionWith(s.Pressed);
             return consumed;
         }
+        if (_deleteDialog.IsOpen)
+        {
+            _deleteDialog.Answer(s);
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
         if (_menu.IsOpen)
         {
             MenuKeys(s);
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
+        if (s.WasPressed(Key.Delete))
+        {
+            _deleteDialog.Open(); // on every screen, in play too: all progress goes only when the player says so
             consumed.UnionWith(s.Pressed);
             return consumed;
         }

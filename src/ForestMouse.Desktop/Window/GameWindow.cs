@@ -28,6 +28,7 @@ public sealed partial class GameWindow : IDisposable
     private OptionsOverlay _optionsOverlay = null!;
     private ControlsOverlay _controls = null!;
     private QuitDialog _quitDialog = null!;
+    private DeleteDialog _deleteDialog = null!;
     private readonly DebugOverlay _debug = new();
     private readonly RenderScale _renderScale = new();
     private bool _fullscreen;
@@ -59,7 +60,7 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>How loud the music stays under a page or a video.</summary>
     public const float DuckedMusic = 0.3f;
 
-    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _controls.IsOpen || _session.Host.IsModal;
+    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _deleteDialog.IsOpen || _controls.IsOpen || _session.Host.IsModal;
 
     public DebugOverlay Debug => _debug;
 
@@ -162,6 +163,9 @@ public sealed partial class GameWindow : IDisposable
         _quitDialog = new QuitDialog(_session.Texts);
         // In the window the host's exit page is the quit question, the card Esc opens on the menu.
         _session.ExitQuestion = () => _quitDialog.IsOpen = true;
+        // asked first; then the game's own Delete handler clears, as the key alone does without a window
+        _deleteDialog = new DeleteDialog(_session.Texts);
+        _deleteDialog.Confirmed += () => rt.Input.TapKey(Runtime.Input.Key.Delete);
         var game = _session.Game;
         _menu = new OptionsMenu(_session.Options, _session.Bindings, () => game.Language(rt), l => game.SetLanguage(rt, l));
         _menu.Changed += OnOptionChanged;
@@ -305,6 +309,7 @@ public sealed partial class GameWindow : IDisposable
         if (_controls.IsOpen) _controls.Draw(ui, language);
         if (_menu.IsOpen) _optionsOverlay.Draw(ui, language);
         if (_quitDialog.IsOpen) _quitDialog.Draw(ui, language);
+        if (_deleteDialog.IsOpen) _deleteDialog.Draw(ui, language);
         if (_debug.IsOpen) _debug.Draw(ui, rt, _session.Host, _session.Router.LastActions);
         _session.Notice.Draw(ui, language);
         ui.EndFrame();
