@@ -8,6 +8,7 @@ using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Window;
 using ForestMouse.Game;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Settings;
 
 namespace ForestMouse.Desktop;
 
@@ -86,24 +87,16 @@ public static class Program
         }
 
         // before the progress is read: a second game on it would write over the first's
-        ProgressLock? progressLock = null;
-        var inUse = false;
         try
         {
-            progressLock = ProgressLock.TryTake(folders.Progress);
-            inUse = progressLock is null;
+            ProgressLock.Hold(folders.Progress); // a folder that cannot be locked (read-only) is played unlocked: the store logs why
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"[warning] Cannot lock the progress folder '{folders.Progress}' ({ex.Message}); playing without the lock.");
-        }
-        if (inUse)
+        catch (ProgressInUseException)
         {
             stderr.WriteLine($"ForestMouse is already running with this progress ('{folders.Progress}'). Close that game first, or start this one with --data-dir and a folder of its own.");
             if (!launch.Headless) ShowRefusal(launch, game, null, "refused_in_use_title", "refused_in_use", folders.Progress, stderr);
             return ExitProgressInUse;
         }
-        using var heldLock = progressLock;
 
         var sinks = new LogSinks(launch.Script is null && !launch.Bench ? stdout : stderr, folders.LogFile);
         var session = new GameSession(launch, game, folders, sinks, signals);

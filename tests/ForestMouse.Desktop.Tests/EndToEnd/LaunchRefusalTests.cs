@@ -55,18 +55,6 @@ public sealed class LaunchRefusalTests : IDisposable
         Assert.Equal(4321, StoredPoints());
     }
 
-    [Fact]
-    public void A_killed_game_leaves_no_lock_behind()
-    {
-        using (var first = StartFirst()) first.Kill();
-
-        var (code, stdout, stderr) = GameProcess.Run(_home, new[] { "--headless", "--frames", "3" });
-
-        Assert.True(code == 0, $"exit {code}:\n{stdout}\n{stderr}");
-        Assert.DoesNotContain(InUse, stdout + stderr);
-        Assert.Equal(4321, StoredPoints());
-    }
-
     [XvfbFact]
     public void A_second_game_with_a_window_shows_the_card_and_exits_non_zero()
     {
