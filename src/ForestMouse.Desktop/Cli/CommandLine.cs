@@ -25,7 +25,13 @@ public static class CommandLine
         var noAudio = new Option<bool>("--no-audio") { Description = "Run without sound" };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N", CustomParser = WholeNumber("--frames") };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window after --frames (default 60) and quit", HelpName = "PATH" };
-        var restore = new Option<bool>("--restore-progress") { Description = "Put back the progress from before the last reset" };
+        var restore = new Option<int?>("--restore-progress")
+        {
+            Description = "List the kept backups of the progress and put back the newest one with progress in it, or backup N of the list",
+            HelpName = "N",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => r.Tokens.Count == 0 ? null : WholeNumber("--restore-progress")(r),
+        };
         var script = new Option<string>("--script") { Description = "Run a script of player actions and print JSON state dumps (see docs/automation.md)", HelpName = "FILE" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames (with --script, --frames or --bench)" };
         var bench = new Option<bool>("--bench") { Description = "Measure frame times on the densest level and print a table and a JSON line" };
@@ -102,7 +108,8 @@ public static class CommandLine
                 NoAudio = parsed.GetValue(noAudio),
                 Frames = parsed.GetValue(frames),
                 Screenshot = parsed.GetValue(screenshot),
-                RestoreProgress = parsed.GetValue(restore),
+                RestoreProgress = parsed.GetResult(restore) is not null,
+                RestoreChoice = parsed.GetValue(restore),
                 Script = parsed.GetValue(script),
                 Headless = parsed.GetValue(headless),
                 Bench = parsed.GetValue(bench),

@@ -23,7 +23,11 @@ public sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>--restore-progress: the backups are listed and one is put back.</summary>
     public bool RestoreProgress { get; init; }
+
+    /// <summary>The backup asked for by its number in the list (1 the newest); null: the newest with progress in it.</summary>
+    public int? RestoreChoice { get; init; }
 
     public string? Script { get; init; }
 

@@ -62,6 +62,9 @@ public sealed class GameSession : IDisposable
 
     public ProgressNotice Notice { get; private set; } = null!;
 
+    /// <summary>The progress's kept backups, to list and put back.</summary>
+    public ProgressBackups Backups { get; private set; } = null!;
+
     /// <summary>The options changed since they were last written.</summary>
     public bool OptionsDirty { get; set; }
 
@@ -128,13 +131,8 @@ public sealed class GameSession : IDisposable
         if (Launch.Developer) rt.Log.Write("Developer's keys are on (--developer): A sets the coins to 10000 on the mouse selection.");
 
         rt.Log.Write($"Progress in '{Folders.Progress}', options in '{Store.FilePath}', log in '{Folders.LogFile}'.");
-        if (Launch.RestoreProgress)
-        {
-            var hadBackup = File.Exists(rt.Settings.BackupPath!);
-            var restored = rt.Settings.RestoreBackup(); // it logs what it restored, or why it could not
-            if (!hadBackup) rt.Log.Write($"--restore-progress: there is no backup ('{rt.Settings.BackupPath}'); the progress is unchanged.");
-            else rt.Log.Write(restored ? "--restore-progress: the progress from before the last reset is back." : "--restore-progress: the backup could not be read; the progress is unchanged.");
-        }
+        Backups = new ProgressBackups(rt.Settings, Game.LevelCount);
+        if (Launch.RestoreProgress) Backups.RestoreFromCommandLine(Launch.RestoreChoice, line => rt.Log.Write(line));
     }
 
     /// <summary>The scene the command line asked for (<c>--scene</c>), else the game's start scene as a launch of the game.</summary>

@@ -66,6 +66,17 @@ public class CommandLineTests
         Assert.Equal(((int?)-7, (int?)30, (int?)900), (launch!.Monkey, launch.MonkeyMinutes, launch.Frames));
     }
 
+    [Theory]
+    [InlineData("--restore-progress", null)]
+    [InlineData("--restore-progress 3", 3)]
+    [InlineData("--restore-progress --headless --frames 2", null)]
+    public void Restore_progress_takes_the_number_of_a_backup_or_none(string args, int? choice)
+    {
+        var (launch, code, _, err) = Parse(args.Split(' '));
+        Assert.True(code == 0, err);
+        Assert.Equal((true, choice), (launch!.RestoreProgress, launch.RestoreChoice));
+    }
+
     [Fact]
     public void A_headless_script_run()
     {
@@ -92,6 +103,7 @@ public class CommandLineTests
     [InlineData("--frames many", "--frames needs a whole number, not 'many'.")]
     [InlineData("--age 200", "--age must be between 0 and 150.")]
     [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
+    [InlineData("--restore-progress newest", "--restore-progress needs a whole number, not 'newest'.")]
     public void A_bad_command_line_says_why_and_does_not_run(string args, string message)
     {
         var (launch, code, _, err) = Parse(args.Split(' '));
