@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using ForestMouse.Desktop.Storage;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 
@@ -5,22 +8,33 @@ namespace ForestMouse.Desktop.App;
 
 /// <summary>
 /// What the player must know about the progress file, shown over the game: that it cannot be
-/// written (while that lasts), and that Delete has just cleared it and how to get it back.
+/// written (while that lasts), that Delete has just cleared it and how to get it back, and that a
+/// damaged progress file was set aside at this start: where the copy lies and what was kept.
 /// </summary>
 public sealed class ProgressNotice
 {
     /// <summary>Seconds of real time the cleared notice stays.</summary>
     public const double ClearedSeconds = 8;
 
+    /// <summary>Seconds of real time the set-aside notice stays.</summary>
+    public const double SetAsideSeconds = 20;
+
     private readonly GameRuntime _rt;
     private readonly DesktopTexts _texts;
+    private readonly (string Path, int Keys, int Coins, int LevelsOpen)? _setAside; // what the start kept, before the game stores anything
     private double? _clearedAt;
     private (double At, string Reason)? _refused;
 
-    public ProgressNotice(GameRuntime rt, DesktopTexts texts)
+    /// <param name="levelCount">The game's levels, for what a set-aside file left open.</param>
+    public ProgressNotice(GameRuntime rt, DesktopTexts texts, int levelCount = int.MaxValue)
     {
         _rt = rt;
         _texts = texts;
+        if (SetAsideAtThisStart(rt.Settings.Folder) is { } aside)
+        {
+            var settings = rt.Settings;
+            _setAside = (aside, settings.Ints.Count + settings.Strings.Count, ProgressBackups.Coins(settings.Ints), ProgressBackups.LevelsOpen(settings.Ints, levelCount));
+        }
         rt.Settings.Cleared += () =>
         {
             _clearedAt = rt.Time.UnscaledTimeSinceStart;
@@ -33,10 +47,38 @@ public sealed class ProgressNotice
     public IReadOnlyList<string> Lines(string language)
     {
         var lines = new List<string>(2);
+        if (_setAside is { } aside && _rt.Time.UnscaledTimeSinceStart < SetAsideSeconds) lines.Add(SetAsideText(aside, language));
         if (_rt.Settings.SaveFault is { } fault) lines.Add(_texts.Format("notice_save_failed", language, fault.TrimEnd('.')));
         if (_clearedAt is { } at && _rt.Time.UnscaledTimeSinceStart - at < ClearedSeconds) lines.Add(_texts.Get("notice_progress_cleared", language));
         if (_refused is { } refused && _rt.Time.UnscaledTimeSinceStart - refused.At < ClearedSeconds) lines.Add(_texts.Format("notice_clear_refused", language, refused.Reason));
         return lines;
+    }
+
+    private string SetAsideText((string Path, int Keys, int Coins, int LevelsOpen) aside, string language)
+    {
+        var kept = aside.Keys == 0
+            ? _texts.Get("notice_damaged_nothing", language)
+            : _texts.Format("notice_damaged_kept", language, aside.Coins, aside.LevelsOpen);
+        return _texts.Format("notice_damaged", language, aside.Path, kept);
+    }
+
+    /// <summary>
+    /// The damaged progress file the store moved aside while this process started, or null. The
+    /// store names the copy by the moment it moved it ("settings.corrupt-20261224T180200Z.json").
+    /// </summary>
+    private static string? SetAsideAtThisStart(string? folder)
+    {
+        if (folder is null || !Directory.Exists(folder)) return null;
+        var since = Process.GetCurrentProcess().StartTime.ToUniversalTime().AddSeconds(-1); // the names count whole seconds
+        const string prefix = "settings.corrupt-", stamp = "yyyyMMdd'T'HHmmss'Z'";
+        return Directory.EnumerateFiles(folder, prefix + "*.json")
+            .Select(path => (path, name: Path.GetFileName(path)))
+            .Where(f => f.name.Length >= prefix.Length + 16
+                && DateTime.TryParseExact(f.name.AsSpan(prefix.Length, 16), stamp, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
+                && at >= since)
+            .Select(f => f.path)
+            .Order(StringComparer.Ordinal)
+            .LastOrDefault();
     }
 
     /// <summary>Draws the notices as a band at the top of the screen, over everything else.</summary>

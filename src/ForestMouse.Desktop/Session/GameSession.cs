@@ -122,7 +122,7 @@ public sealed class GameSession : IDisposable
         rt.Device.SystemLanguage = SystemLanguageReader.Read(Environment.GetEnvironmentVariable);
 
         Texts = DesktopTexts.Load(rt);
-        Notice = new ProgressNotice(rt, Texts);
+        Notice = new ProgressNotice(rt, Texts, Game.LevelCount);
         Game.Register(rt, new GameSetup
         {
             Publisher = new PublisherOptions { IsTest = hostOptions.TestMode },

@@ -16,9 +16,15 @@ public sealed class ProgressBackups(SettingsStore store, int levelCount)
     /// <summary>The backups that can be read, newest first.</summary>
     public IReadOnlyList<SettingsStore.Backup> List() => store.ListBackups();
 
-    public static int Coins(SettingsStore.Backup backup) => backup.Ints.GetValueOrDefault(CoinsKey);
+    public static int Coins(SettingsStore.Backup backup) => Coins(backup.Ints);
 
-    public int LevelsOpen(SettingsStore.Backup backup) => Math.Clamp(backup.Ints.GetValueOrDefault(OpenLevelKey) + 1, 1, levelCount);
+    public int LevelsOpen(SettingsStore.Backup backup) => LevelsOpen(backup.Ints, levelCount);
+
+    /// <summary>The coins a progress holds.</summary>
+    public static int Coins(IReadOnlyDictionary<string, int> ints) => ints.GetValueOrDefault(CoinsKey);
+
+    /// <summary>How many levels a progress has open (the first always is).</summary>
+    public static int LevelsOpen(IReadOnlyDictionary<string, int> ints, int levelCount) => Math.Clamp(ints.GetValueOrDefault(OpenLevelKey) + 1, 1, levelCount);
 
     /// <summary>True when the backup holds only what a fresh start holds (the menus' own keys): nothing to get back.</summary>
     public bool IsStartingState(SettingsStore.Backup backup)

@@ -66,6 +66,9 @@ public sealed class BadFileStartTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(GameProcess.ProgressFolder(_home), "settings.corrupt-*.json"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(Log(end), l => l.Contains(aside, StringComparison.Ordinal));
+        var told = Assert.Single(end.GetProperty("notices").EnumerateArray(), n => n.GetString()!.StartsWith("Your progress file was damaged", StringComparison.Ordinal)).GetString()!;
+        Assert.Contains(aside, told);
+        Assert.Contains(damage == "cut short" ? "Kept what could still be read: 1234 coins and 1 level(s) open." : "Nothing in it could be read", told);
         var settings = end.GetProperty("settings");
         if (damage == "cut short")
         {
