@@ -36,6 +36,7 @@ public sealed class OptionsMenu
             new("language", OptionKind.Language, "opt_language"),
         };
         rows.AddRange(GameAction.All.Select(a => new OptionRow("bind:" + a.Name, OptionKind.Binding, a.TextKey, a.Name)));
+        rows.Add(new("restore", OptionKind.Command, "opt_restore"));
         rows.Add(new("reset", OptionKind.Command, "opt_reset"));
         rows.Add(new("close", OptionKind.Command, "opt_close"));
         Rows = rows;
@@ -65,6 +66,9 @@ public sealed class OptionsMenu
 
     /// <summary>Raised with the row id after a value changed ("master", "fullscreen", "bind:jump", "reset", ...).</summary>
     public event Action<string>? Changed;
+
+    /// <summary>Raised when the player asks to put back a kept backup of the progress (the window opens its card).</summary>
+    public event Action? RestoreRequested;
 
     /// <summary>Raised when the screen closes.</summary>
     public event Action? Closed;
@@ -157,6 +161,9 @@ public sealed class OptionsMenu
                 Options.Bindings = Bindings.ToNames();
                 Notice = null;
                 Changed?.Invoke(row.Id);
+                break;
+            case OptionKind.Command when row.Id == "restore":
+                RestoreRequested?.Invoke();
                 break;
             case OptionKind.Command when row.Id == "close":
                 Close();

@@ -50,6 +50,9 @@ public sealed class OptionsOverlay
         ui.Text(T("opt_bindings"), RightX + RightW / 2f, CardY + 92, 20, OverlayUi.Wood, TextAlignment.Center);
 
         const float half = (LeftW - 16) / 2f;
+        // the progress's backups, below the bindings
+        var restore = _menu.Rows.Count - 3;
+        if (ui.PillButton(RightX, CardY + 594, RightW, 54, T("opt_restore"), OverlayUi.Leaf, "play", _menu.Selected == restore, 20)) Click(restore);
         var reset = _menu.Rows.Count - 2;
         if (ui.PillButton(LeftX, CardY + 594, half, 54, T("opt_reset"), OverlayUi.Amber, "run", _menu.Selected == reset, 20)) Click(reset);
         var close = _menu.Rows.Count - 1;

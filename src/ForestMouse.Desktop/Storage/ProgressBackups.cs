@@ -37,6 +37,9 @@ public sealed class ProgressBackups(SettingsStore store, int levelCount)
     public string Describe(SettingsStore.Backup backup, int number)
         => $"{number}. {When(backup)}  {Coins(backup)} coins, {LevelsOpen(backup)} level(s) open{(IsStartingState(backup) ? " (a fresh start: nothing to get back)" : "")}";
 
+    /// <summary>Puts <paramref name="backup"/> back (what the store holds now is kept first); null when it could not be (the store logs why).</summary>
+    public SettingsStore.Backup? Restore(SettingsStore.Backup backup) => store.RestoreBackup(backup) ? backup : null;
+
     /// <summary>
     /// What --restore-progress does: writes the list to <paramref name="say"/>, then puts back
     /// backup <paramref name="choice"/> (1 the newest), or without one the newest that holds progress.

@@ -36,6 +36,12 @@ public sealed partial class GameWindow
             consumed.UnionWith(s.Pressed);
             return consumed;
         }
+        if (_restoreCard.IsOpen)
+        {
+            _restoreCard.Answer(s);
+            consumed.UnionWith(s.Pressed);
+            return consumed;
+        }
         if (_deleteDialog.IsOpen)
         {
             _deleteDialog.Answer(s);

@@ -29,6 +29,7 @@ public sealed partial class GameWindow : IDisposable
     private ControlsOverlay _controls = null!;
     private QuitDialog _quitDialog = null!;
     private DeleteDialog _deleteDialog = null!;
+    private RestoreCard _restoreCard = null!;
     private readonly DebugOverlay _debug = new();
     private readonly RenderScale _renderScale = new();
     private bool _fullscreen;
@@ -60,7 +61,7 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>How loud the music stays under a page or a video.</summary>
     public const float DuckedMusic = 0.3f;
 
-    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _deleteDialog.IsOpen || _controls.IsOpen || _session.Host.IsModal;
+    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _deleteDialog.IsOpen || _restoreCard.IsOpen || _controls.IsOpen || _session.Host.IsModal;
 
     public DebugOverlay Debug => _debug;
 
@@ -170,6 +171,10 @@ public sealed partial class GameWindow : IDisposable
         _menu = new OptionsMenu(_session.Options, _session.Bindings, () => game.Language(rt), l => game.SetLanguage(rt, l));
         _menu.Changed += OnOptionChanged;
         _menu.Closed += _session.SaveOptions;
+        _restoreCard = new RestoreCard(_session.Texts, _session.Backups);
+        _menu.RestoreRequested += _restoreCard.Open;
+        // the scene shows what it read at its start: it starts again on the progress put back
+        _restoreCard.Restored += _ => rt.Scenes.Load(rt.Scenes.ActiveSceneName);
         _optionsOverlay = new OptionsOverlay(_menu, _session.Texts);
         // the menu's and the pause card's Settings buttons open the same screen as F2
         rt.Device.OptionsRequested += () => { if (!_menu.IsOpen) _menu.Open(); };
@@ -308,6 +313,7 @@ public sealed partial class GameWindow : IDisposable
         _hostOverlay.Draw(ui, language, rt.Time.UnscaledTimeSinceStart);
         if (_controls.IsOpen) _controls.Draw(ui, language);
         if (_menu.IsOpen) _optionsOverlay.Draw(ui, language);
+        if (_restoreCard.IsOpen) _restoreCard.Draw(ui, language);
         if (_quitDialog.IsOpen) _quitDialog.Draw(ui, language);
         if (_deleteDialog.IsOpen) _deleteDialog.Draw(ui, language);
         if (_debug.IsOpen) _debug.Draw(ui, rt, _session.Host, _session.Router.LastActions);

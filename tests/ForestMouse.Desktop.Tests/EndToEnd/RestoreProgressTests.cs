@@ -51,4 +51,23 @@ public sealed class RestoreProgressTests : IDisposable
         Assert.Contains(said, stdout);
         Assert.Equal(number == "1", Stored().TryGetProperty("Points", out var p) && p.GetInt32() == 5000);
     }
+
+    [XvfbFact]
+    public void The_options_screen_lists_the_backups_and_puts_the_chosen_one_back()
+    {
+        PlayAndDeleteTwice();
+        using var x = new XServer();
+        var script = _home.File("restore.txt");
+        var shot = _home.File("restore.png");
+        // F2, then up past Close and Reset to Restore progress; Enter opens the card on the newest backup with progress
+        File.WriteAllText(script, $"wait 30\ntap F2\ntap Up\ntap Up\ntap Up\ntap Enter\nwait 2\nscreenshot {shot}\ntap Enter\nwait 30\n");
+
+        var (code, stdout, stderr) = GameProcess.Run(_home, new[] { "--no-audio", "--script", script }, new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+
+        Assert.True(code == 0, $"exit {code}:\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(shot), stdout + stderr);
+        Assert.Contains("Settings restored from '", stdout + stderr);
+        Assert.Equal(5000, Stored().GetProperty("Points").GetInt32());
+        Assert.Equal(6, Stored().GetProperty("UnlockedLevel").GetInt32());
+    }
 }
