@@ -209,7 +209,9 @@ internal static partial class PlayScreen
         var knob = Node(rt, "Knob", pad, Anchor.Center, Vector2.Zero, new Vector2(96, 96));
         Box(knob, new Rgba(1f, 1f, 1f, 0.6f), CircleSprite);
         var knobRect = knob.GetComponent<UiRect>()!;
-        pad.AddComponent<JoystickView>(v => v.knob = knobRect);
+        var view = pad.AddComponent<JoystickView>(v => v.knob = knobRect);
+        // The pointer takes the stick anywhere on its pad and pulls the knob as far as the view shows it.
+        pad.AddComponent<VirtualStick>(s => s.Radius = view.travel);
         w.Joystick = pad;
     }
 
