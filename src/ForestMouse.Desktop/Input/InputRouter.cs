@@ -34,6 +34,15 @@ public sealed class InputRouter
 
     public ActionBindings Bindings { get; set; }
 
+    /// <summary>
+    /// The device of the last input that did something: a key going down, a pad button or a stick
+    /// past its dead zone, a left click. Moving the mouse alone changes nothing (it is nudged while
+    /// playing by keys); a script may set it.
+    /// </summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Keyboard;
+
+    private bool _leftWasDown;
+
     /// <summary>Actions clicked during the last <see cref="Apply"/> (the debug overlay shows them).</summary>
     public List<string> LastActions { get; } = new();
 
@@ -53,6 +62,7 @@ public sealed class InputRouter
     {
         var input = rt.Input;
         LastActions.Clear();
+        NoteDevice(snapshot);
         _swallowed.RemoveWhere(k => !snapshot.Held.Contains(k) && !snapshot.Pressed.Contains(k));
         if (blocked)
         {
@@ -97,6 +107,16 @@ public sealed class InputRouter
         input.SetRawAxis("Mouse ScrollWheel", snapshot.Wheel * 0.1f);
         var look = Look(snapshot, pointerConsumed, deltaSeconds);
         if (look != Vector2.Zero) input.AddLook(look);
+    }
+
+    private void NoteDevice(InputSnapshot s)
+    {
+        var click = s.MouseLeftPressed || (s.MouseLeftDown && !_leftWasDown);
+        _leftWasDown = s.MouseLeftDown;
+        if (click) LastDevice = InputDevice.Pointer;
+        if (s.Pressed.Count > 0) LastDevice = InputDevice.Keyboard;
+        if (s.PadActions.Count > 0 || s.PadMenuKeys.Count > 0 || ApplyDeadZone(s.LeftStick) != Vector2.Zero || ApplyDeadZone(s.RightStick) != Vector2.Zero)
+            LastDevice = InputDevice.Pad;
     }
 
     /// <summary>

@@ -33,6 +33,14 @@ public sealed class UiRenderer : IDisposable
 
     private readonly List<UiBox> _widgetBoxes = new();
 
+    private readonly List<(UiNode Node, string Action)> _bound = new();
+
+    /// <summary>
+    /// The keys and pad buttons the play buttons show, and whether the on-screen stick shows;
+    /// null draws neither caps nor hides the stick (tests, tools).
+    /// </summary>
+    public HudGlyphs? Glyphs { get; set; }
+
     /// <summary>Where the widgets were drawn in the last frame (window pixels), full-screen ones left out.</summary>
     public IReadOnlyList<UiBox> LastWidgetBoxes => _widgetBoxes;
 
@@ -70,9 +78,11 @@ public sealed class UiRenderer : IDisposable
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) _font.Require(label.Text);
         UiNode? focused = null;
         _widgetBoxes.Clear();
+        _bound.Clear();
         var screenArea = (float)width * height;
         foreach (var node in nodes)
         {
+            if (Hidden(node, Glyphs)) continue;
             // Small pieces only: a full-screen flash or dim is no widget to keep clear of.
             var small = node.Visual.W * node.Visual.H < screenArea * 0.15f;
             if (small && (node.Object.GetComponent<Image>() is { Enabled: true } || node.Object.GetComponent<Button>() is not null))
@@ -80,8 +90,65 @@ public sealed class UiRenderer : IDisposable
             if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);
             if (node.Object.GetComponent<Button>() is { IsFocused: true }) focused = node;
+            if (Glyphs is not null && node.Object.GetComponent<Button>() is { Enabled: true, Binding: { } action }) _bound.Add((node, action));
         }
+        foreach (var (node, action) in _bound)
+            if (Glyphs!.Of(action) is { } glyph) DrawCap(node, glyph);
         if (focused is not null) DrawFocus(focused, Raylib.GetTime());
+    }
+
+    /// <summary>The on-screen stick and its knob while the player steers by keys or a pad: it shows again on a click.</summary>
+    internal static bool Hidden(UiNode node, HudGlyphs? glyphs)
+    {
+        if (glyphs is null || glyphs.ShowsStick) return false;
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.Object.GetComponent<VirtualStick>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A button's key as a small cap on its rim: a cream key for the keyboard, the pad's coloured
+    /// face button or a dark shoulder cap for the pad; greyed while the button cannot be pressed.
+    /// </summary>
+    private void DrawCap(UiNode node, HudGlyph glyph)
+    {
+        var scale = node.Letterbox.Scale;
+        var size = HudGlyphs.CapTextSize * scale;
+        var text = Painter.Measure(glyph.Text, size);
+        var pad = Glyphs!.Device == Input.InputDevice.Pad;
+        var box = HudGlyphs.CapBox(node.Visual, text.X, scale);
+        var dim = node.Disabled;
+        Color face, ink;
+        if (glyph.Face is { } f)
+        {
+            face = f;
+            ink = Color.White;
+        }
+        else if (pad)
+        {
+            face = new Color(44, 44, 52, 235);
+            ink = Color.White;
+        }
+        else
+        {
+            face = new Color(250, 244, 226, 245);
+            ink = new Color(58, 42, 28, 255);
+        }
+        if (dim)
+        {
+            // a pad's face button keeps its colour, so B still reads as the red one
+            face = glyph.Face is not null ? UiPainter.Shade(face, 0.75f) with { A = 210 } : UiPainter.ButtonColor(face, false, false, false);
+            ink = ink with { A = 210 };
+        }
+        var rect = UiPainter.ToRect(box);
+        var edge = MathF.Max(2f, 3f * scale);
+        // a key's darker underside, then its top
+        var round = glyph.Face is not null ? 1f : 0.45f;
+        Raylib.DrawRectangleRounded(rect with { Y = rect.Y + edge }, round, 8, new Color(0, 0, 0, 90));
+        Raylib.DrawRectangleRounded(rect, round, 8, UiPainter.Shade(face, 0.7f));
+        var top = new Rectangle(rect.X + 1f, rect.Y + 1f, rect.Width - 2f, rect.Height - edge);
+        Raylib.DrawRectangleRounded(top, round, 8, face);
+        Painter.Text(glyph.Text, box with { H = box.H - edge * 0.6f }, size, ink, TextAlignment.Center, outline: glyph.Face is not null || pad, wrap: false);
     }
 
     /// <summary>The keyboard focus: a bright ring just outside the button, breathing gently.</summary>

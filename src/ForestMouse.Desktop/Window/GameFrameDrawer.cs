@@ -35,6 +35,13 @@ public sealed class GameFrameDrawer : IDisposable
     /// <summary>True while the pointer drags the on-screen joystick (it then sets the stick itself).</summary>
     public bool PointerHoldsStick => _ui.StickDragged;
 
+    /// <summary>The keys on the play buttons and the stick's showing (see <see cref="UiRenderer.Glyphs"/>).</summary>
+    public HudGlyphs? Glyphs
+    {
+        get => _ui.Glyphs;
+        set => _ui.Glyphs = value;
+    }
+
     public SceneRenderer Scene => _scene;
 
     /// <summary>Where the goal's edge arrow or marker was drawn in the last frame, or null for none.</summary>

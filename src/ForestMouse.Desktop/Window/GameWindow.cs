@@ -153,7 +153,7 @@ public sealed partial class GameWindow : IDisposable
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
 
         if (launch.Size is null && _session.Options.WindowSize == WindowSizes.Desktop) ApplyWindowSize();
-        _drawer = new GameFrameDrawer(rt, _glyphs);
+        _drawer = new GameFrameDrawer(rt, _glyphs) { Glyphs = new HudGlyphs(() => _session.Router) };
         _drawer.Painter.TextScale = _session.Options.TextScale;
         _ui = new OverlayUi(_drawer.Text, _drawer.Painter);
         // Without a sound device the raylib output runs silent by itself and says so once.

@@ -34,6 +34,7 @@ public sealed class ScriptRunner
     private readonly IGame _game;
     private readonly Func<string, string, string?>? _setOption;
     private readonly ActionBindings _bindings;
+    private readonly InputRouter? _router;
     private readonly List<(long Frame, string Hash)> _hashes = new();
     private int _hashEvery;
     private IReadOnlyList<string> _lastObjects = Array.Empty<string>();
@@ -41,8 +42,10 @@ public sealed class ScriptRunner
     /// <param name="game">The game the script plays, for its language switch; ForestMouse's when not given.</param>
     /// <param name="setOption">Changes and saves one option (name, value), returning why it could not; null where there are no options.</param>
     /// <param name="bindings">The keys of the player's actions a tapped key presses; the default keys when not given.</param>
-    public ScriptRunner(GameRuntime rt, IFrameLoop frames, TextWriter output, DesktopHost? host = null, ProgressNotice? notice = null, IGame? game = null, Func<string, string, string?>? setOption = null, ActionBindings? bindings = null)
+    /// <param name="router">The launch's input router, whose last device the HUD's key caps follow; null where there is none.</param>
+    public ScriptRunner(GameRuntime rt, IFrameLoop frames, TextWriter output, DesktopHost? host = null, ProgressNotice? notice = null, IGame? game = null, Func<string, string, string?>? setOption = null, ActionBindings? bindings = null, InputRouter? router = null)
     {
+        _router = router;
         _bindings = bindings ?? new ActionBindings();
         _setOption = setOption;
         _rt = rt;
@@ -55,7 +58,7 @@ public sealed class ScriptRunner
 
     /// <summary>A runner for a launch: its game, host, notice and options, stepping through its loop.</summary>
     public static ScriptRunner For(GameSession session, IFrameLoop frames, TextWriter output)
-        => new(session.Runtime, frames, output, session.Host, session.Notice, session.Game, session.SetOption, session.Bindings);
+        => new(session.Runtime, frames, output, session.Host, session.Notice, session.Game, session.SetOption, session.Bindings, session.Router);
 
     /// <summary>Frames stepped so far by this runner.</summary>
     public int FramesRun { get; private set; }
@@ -176,6 +179,13 @@ public sealed class ScriptRunner
     {
         if (_setOption is null) throw new ScriptFault("there are no options in this run");
         if (_setOption(name, value) is { } fault) throw new ScriptFault(fault);
+    }
+
+    /// <summary>Plays as if the last input came from <paramref name="device"/> (a script cannot plug in a pad).</summary>
+    internal void SetDevice(InputDevice device)
+    {
+        if (_router is null) throw new ScriptFault("there is no input router in this run");
+        _router.LastDevice = device;
     }
 
     internal void Click(string path)

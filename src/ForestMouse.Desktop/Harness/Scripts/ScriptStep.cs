@@ -1,3 +1,4 @@
+using ForestMouse.Desktop.Input;
 using ForestMouse.Runtime.Input;
 
 namespace ForestMouse.Desktop.Harness.Scripts;
@@ -12,6 +13,8 @@ public sealed record KeyStep(int Line, Key Key, bool Down) : ScriptStep(Line);
 public sealed record TapStep(int Line, Key Key) : ScriptStep(Line);
 
 public sealed record PressStep(int Line, string Action) : ScriptStep(Line);
+
+public sealed record DeviceStep(int Line, InputDevice Device) : ScriptStep(Line);
 
 public sealed record ClickStep(int Line, string Path) : ScriptStep(Line);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ForestMouse.Desktop.Input;
 
 namespace ForestMouse.Desktop.Harness.Scripts;
 
@@ -209,6 +210,18 @@ public static class ScriptSteps
                 return new SetOptionStep(line.Number, line.Args[0], line.Args[1]);
             },
             (run, s) => run.SetOption(s.Name, s.Value)),
+        Define<DeviceStep>(
+            "device",
+            "device keyboard / device pad / device pointer",
+            """Plays on as if the last input came from that device: the play buttons show its keys (`keyboard`, `pointer`) or the pad's buttons (`pad`), and the on-screen stick shows to the pointer only. Real input in a played window changes it again.""",
+            line =>
+            {
+                line.Need(1, "device keyboard, device pad or device pointer");
+                return Enum.TryParse<InputDevice>(line.Args[0], ignoreCase: true, out var device) && Enum.IsDefined(device) && !char.IsDigit(line.Args[0][0])
+                    ? new DeviceStep(line.Number, device)
+                    : throw new FormatException($"'device' takes keyboard, pad or pointer, not '{line.Args[0]}'");
+            },
+            (run, s) => run.SetDevice(s.Device)),
     };
 
     private static readonly Dictionary<string, StepDefinition> ByName = All.ToDictionary(d => d.Name, StringComparer.Ordinal);

@@ -226,7 +226,7 @@ internal static partial class PlayScreen
         w.RunButton = RoundButton(rt, canvas, "RunButton", Anchor.BottomRight, new Vector2(-130, -330), 104, Amber, "run", PlayerActions.Run, PlayTexts.Run);
         var badge = Node(rt, "RunOn", w.RunButton.Owner, Anchor.TopRight, new Vector2(-8, 10), new Vector2(52, 28));
         Box(badge, Leaf);
-        LocalLabel(rt, badge, "Label", PlayTexts.RunOn, Anchor.Center, Vector2.Zero, new Vector2(48, 26), 17, Rgba.White);
+        LocalLabel(rt, badge, "Label", PlayTexts.RunOn, Anchor.Center, Vector2.Zero, new Vector2(48, 26), 19, Rgba.White);
         badge.SetActive(false);
         w.RunOnBadge = badge;
 
@@ -300,14 +300,19 @@ internal static partial class PlayScreen
         return image;
     }
 
+    /// <summary>The round buttons' captions under them, in reference pixels.</summary>
+    internal const int CaptionSize = 25;
+    internal const float CaptionHeight = 32f;
+
     internal static Button RoundButton(GameRuntime rt, SceneObject parent, string name, Anchor anchor, Vector2 offset, float diameter, Rgba color,
         string? icon, string? binding, PlayText? caption)
     {
         var o = Node(rt, name, parent, anchor, offset, new Vector2(diameter, diameter));
         Box(o, color, CircleSprite, icon);
         var button = o.AddComponent<Button>(b => b.Binding = binding);
+        // Big enough to read at 720p from a sofa's distance: about 16 px of capital letter.
         if (caption is { } c)
-            LocalLabel(rt, o, "Caption", c, Anchor.Bottom, new Vector2(0, 16), new Vector2(diameter + 40, 26), 18, Rgba.White);
+            LocalLabel(rt, o, "Caption", c, Anchor.Bottom, new Vector2(0, 17), new Vector2(diameter + 44, CaptionHeight), CaptionSize, Rgba.White);
         return button;
     }
 

@@ -233,6 +233,25 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
+    public void The_round_buttons_captions_read_at_720p_and_hold_their_longest_text()
+    {
+        using var rig = new PlayRig().Start(3);
+        var w = rig.Screen;
+        foreach (var b in new[] { w.AttackButton, w.JumpButton, w.RunButton, w.EatButton, w.CollectButton, w.HomeButton })
+        {
+            var caption = b.Owner.Find("Caption")!.GetComponent<TextLabel>()!;
+            // In the game's font a line with capitals and descenders is 0.65 of the size: 16 px at 25.
+            Assert.True(caption.FontSize >= 25, $"{b.Owner.Name}'s caption is {caption.FontSize} px");
+            var text = b.Owner.Find("Caption")!.GetComponent<LocalText>()!;
+            var box = b.Owner.Find("Caption")!.GetComponent<UiRect>()!.Size;
+            Assert.True(box.Y >= caption.FontSize * 1.18f, $"{b.Owner.Name}'s caption box is {box.Y} high");
+            // Latin letters are at most 0.62 em wide, Chinese ones 1 em.
+            Assert.True(text.en.Length * 0.62f * caption.FontSize <= box.X, $"'{text.en}' is wider than {box.X}");
+            Assert.True(text.ch.Length * caption.FontSize <= box.X, $"'{text.ch}' is wider than {box.X}");
+        }
+    }
+
+    [Fact]
     public void Every_card_holds_its_title_text_and_buttons_apart_and_inside()
     {
         using var rig = new PlayRig().Start(3);
