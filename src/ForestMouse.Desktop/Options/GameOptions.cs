@@ -36,6 +36,9 @@ public sealed class GameOptions
     /// <summary>The game's store page, opened by the rate prompts (http or https); empty opens nothing.</summary>
     public string StorePage { get; set; } = "";
 
+    /// <summary>The first level's word on the keys was seen through: it shows no more.</summary>
+    public bool KeysLearned { get; set; }
+
     /// <summary>Action name → key names; missing actions keep their default keys.</summary>
     public Dictionary<string, string[]>? Bindings { get; set; }
 

@@ -27,6 +27,7 @@ public sealed partial class GameWindow : IDisposable
     private OptionsMenu _menu = null!;
     private OptionsOverlay _optionsOverlay = null!;
     private ControlsOverlay _controls = null!;
+    private KeyHints _keyHints = null!;
     private QuitDialog _quitDialog = null!;
     private DeleteDialog _deleteDialog = null!;
     private RestoreCard _restoreCard = null!;
@@ -161,6 +162,12 @@ public sealed partial class GameWindow : IDisposable
         _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log);
         _hostOverlay = new HostOverlay(_session.Host, _session.Texts);
         _controls = new ControlsOverlay(_session.Texts, () => _session.Bindings);
+        _keyHints = new KeyHints(_session.Texts, () => _session.Bindings);
+        _keyHints.LearnedNow += () =>
+        {
+            _session.Options.KeysLearned = true;
+            _session.OptionsDirty = true;
+        };
         _quitDialog = new QuitDialog(_session.Texts);
         // In the window the host's exit page is the quit question, the card Esc opens on the menu.
         _session.ExitQuestion = () => _quitDialog.IsOpen = true;
@@ -301,6 +308,10 @@ public sealed partial class GameWindow : IDisposable
 
     /// <summary>Draws the frame: scene and UI, the host's overlays, the desktop's screens; saves it when asked.</summary>
     /// <returns>Why the screenshot asked for could not be saved, or null.</returns>
+    /// <summary>The first level in play, with no card of play and no screen of the desktop over it, until the keys are learned.</summary>
+    private bool KeyHintsShow(Runtime.GameRuntime rt)
+        => !_session.Options.KeysLearned && !IsModal && KeyHints.Wanted(rt, _session.Game);
+
     public string? Present(PointerInput? pointer, string? screenshot)
     {
         var rt = _session.Runtime;
@@ -310,6 +321,11 @@ public sealed partial class GameWindow : IDisposable
         var ui = _ui;
         ui.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointer ?? default);
         var language = _session.Game.Language(rt);
+        if (KeyHintsShow(rt))
+        {
+            _keyHints.Update(Raylib.GetFrameTime(), rt.Input.Joystick.Horizontal != 0f || rt.Input.Joystick.Vertical != 0f, _session.Router.LastActions);
+            _keyHints.Draw(ui, language);
+        }
         _hostOverlay.Draw(ui, language, rt.Time.UnscaledTimeSinceStart);
         if (_controls.IsOpen) _controls.Draw(ui, language);
         if (_menu.IsOpen) _optionsOverlay.Draw(ui, language);
