@@ -21,6 +21,7 @@ public sealed class ForestMouseGame : IGame
         // a clear of what the menus store by themselves keeps no backup, so it pushes out no real one
         runtime.Settings.IsStartingState = ProgressKeys.IsStartingState;
         GameScenes.RegisterAll(runtime, setup);
+        Publisher.MusicManager.Follow(runtime);
     }
 
     /// <remarks>The first scene of <see cref="StartOrder"/> that is registered.</remarks>

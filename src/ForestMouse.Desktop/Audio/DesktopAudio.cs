@@ -82,7 +82,7 @@ public sealed class DesktopAudio : IAudioOutput
             if (voice is null) continue;
 
             var wanted = source.IsPlaying && source.Enabled && source.Owner.ActiveInHierarchy;
-            var volume = Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(source.IsMusic ? music * rt.Audio.MusicDuck : effects, 0f, 1f);
+            var volume = VoiceVolume(rt.Audio, source, music, effects);
             var pan = RaylibPan(source.Pan);
             if (voice.Streamed)
             {
@@ -128,6 +128,14 @@ public sealed class DesktopAudio : IAudioOutput
             _voices.Remove(gone);
         }
     }
+
+    /// <summary>
+    /// A voice's own volume (the master and listener volumes are the library's master): the
+    /// source's volume times the music slider and the game's music gain (duck and switch) for
+    /// music, times the effects slider for everything else.
+    /// </summary>
+    public static float VoiceVolume(AudioSystem audio, AudioSource source, float music, float effects)
+        => Math.Clamp(source.Volume, 0f, 1f) * Math.Clamp(source.IsMusic ? music * audio.MusicGain : effects, 0f, 1f);
 
     /// <summary>
     /// The game's pan (-1 left, 1 right) in the sound library's terms, where 1 is the left

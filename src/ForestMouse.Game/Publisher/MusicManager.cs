@@ -32,6 +32,22 @@ internal sealed class MusicManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lets every screen's music follow the stored switch, not only the menu's listener volume:
+    /// the play screens set the listener volume back to 1 (starting, resuming, after a video), so
+    /// the switch is the music's own. Unstored it is on, as a fresh install stores it.
+    /// </summary>
+    public static void Follow(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Audio.MusicSwitch = () => !ProgressKeys.Music.Has(runtime) ? true : ProgressKeys.Music.Read(runtime) switch
+        {
+            1 => true,
+            0 => false,
+            _ => null,
+        };
+    }
+
     /// <summary>Bound to the switch's buttons: 1 on, 0 off.</summary>
     public void setMusic(int num) => ProgressKeys.Music.Write(Runtime, num);
 

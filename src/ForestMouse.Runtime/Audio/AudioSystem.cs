@@ -28,6 +28,31 @@ public sealed class AudioSystem
     public const float CardDuck = 0.35f;
 
     /// <summary>
+    /// The player's music switch. Off, no music piece is heard on any screen, whatever the
+    /// listener volume and the duck say; the effects keep the listener volume.
+    /// </summary>
+    public bool MusicOn { get; set; } = true;
+
+    /// <summary>
+    /// Asked once a frame before the sound is mixed, so every screen follows the stored switch:
+    /// true on, false off, null leaves <see cref="MusicOn"/> as it is.
+    /// </summary>
+    public Func<bool?>? MusicSwitch { get; set; }
+
+    /// <summary>How loud the music plays now: the duck, or nothing with the switch off.</summary>
+    public float MusicGain => MusicOn ? MusicDuck : 0f;
+
+    /// <summary>
+    /// How loud a source is heard, before the player's own volume sliders: the listener volume
+    /// times its volume, and for music <see cref="MusicGain"/>. Nothing while it is not playing.
+    /// </summary>
+    public float Heard(AudioSource source)
+    {
+        if (!source.IsPlaying || !source.Enabled || !source.Owner.ActiveInHierarchy) return 0f;
+        return ListenerVolume * Math.Clamp(source.Volume, 0f, 1f) * (source.IsMusic ? MusicGain : 1f);
+    }
+
+    /// <summary>
     /// A card is open over a screen: a panel with a focus scope of its own has the keys (the
     /// menus' tips, a purchase card), not the screen's canvas.
     /// </summary>
@@ -128,6 +153,7 @@ public sealed class AudioSystem
 
     internal void Tick()
     {
+        if (MusicSwitch?.Invoke() is { } on) MusicOn = on;
         WatchFocus();
         _sources.RemoveAll(s => s.IsDestroyed);
         var now = _runtime.Time.UnscaledTimeSinceStart;

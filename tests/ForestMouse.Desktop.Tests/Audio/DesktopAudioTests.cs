@@ -1,4 +1,6 @@
 using ForestMouse.Desktop.Audio;
+using ForestMouse.Game.Progress;
+using ForestMouse.Game.Screens;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Audio;
 
@@ -47,4 +49,46 @@ public class DesktopAudioTests
     [InlineData(3f, 0f)]
     public void Pan_is_turned_into_the_libraries_terms(float pan, float raylib)
         => Assert.Equal(raylib, DesktopAudio.RaylibPan(pan), 4);
+
+    [Theory]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(CarSelectionScene.Name)]
+    [InlineData(LevelSelectionScene.Name)]
+    [InlineData(GamePlayScene.Name)]
+    public void The_music_slider_turns_every_music_piece_and_no_effect(string scene)
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        using var _ = rt.Enter();
+        rt.Settings.SetInt(ProgressKeys.CurentLevel.Name, 1);
+        MainMenuScene.Register(rt, trees: 10);
+        rt.Scenes.Register(CarSelectionScene.Name, r => CarSelectionScene.Build(r, trees: 10));
+        rt.Scenes.Register(LevelSelectionScene.Name, r => LevelSelectionScene.Build(r, trees: 10));
+        GamePlayScene.Register(rt, trees: 10);
+        rt.Scenes.LoadNow(scene);
+        rt.StepFrames(5);
+
+        var sources = rt.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => s.Clip is not null).ToList();
+        Assert.Contains(sources, s => s.Clip!.Name.StartsWith("music_", StringComparison.Ordinal));
+        if (scene == GamePlayScene.Name) Assert.Contains(sources, s => !s.Clip!.Name.StartsWith("music_", StringComparison.Ordinal));
+        foreach (var s in sources)
+        {
+            // the routing, not the mix: every source at its full loudness
+            s.Volume = 1f;
+            var music = s.Clip!.Name.StartsWith("music_", StringComparison.Ordinal);
+            Assert.True(Math.Abs(DesktopAudio.VoiceVolume(rt.Audio, s, music: 0.4f, effects: 1f) - (music ? 0.4f : 1f)) < 1e-5f, $"{s.Clip.Name} at music 0.4");
+            Assert.True(Math.Abs(DesktopAudio.VoiceVolume(rt.Audio, s, music: 1f, effects: 0.3f) - (music ? 1f : 0.3f)) < 1e-5f, $"{s.Clip.Name} at effects 0.3");
+        }
+    }
+
+    [Fact]
+    public void Switched_off_the_music_is_silent_at_any_slider_and_the_effects_are_not()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        var music = rt.CreateObject("Music").AddComponent<AudioSource>(s => s.IsMusic = true);
+        var effect = rt.CreateObject("Effect").AddComponent<AudioSource>();
+        rt.Audio.MusicOn = false;
+
+        Assert.Equal(0f, DesktopAudio.VoiceVolume(rt.Audio, music, music: 1f, effects: 1f));
+        Assert.Equal(0.8f, DesktopAudio.VoiceVolume(rt.Audio, effect, music: 1f, effects: 0.8f), 5);
+    }
 }
