@@ -179,17 +179,22 @@ public sealed partial class PhysicsWorld
     private void Attach(Collider c, Rigidbody? rb, ShapeKey key)
     {
         c.BuildShapes(key.Frame, c.Shapes);
+        // Owners first and static before shapes: the tree's pair filter reads both.
+        foreach (var s in c.Shapes) _shapeOwners[s] = c;
         RigidBody body;
         if (rb is null)
         {
             body = World.CreateRigidBody();
             body.Tag = c;
-            body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             c.SyncedPosition = c.Owner.Position;
             c.SyncedRotation = c.Owner.Rotation;
             body.Position = c.SyncedPosition;
             body.Orientation = c.SyncedRotation;
+            body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            // A static body never needs the solver: asleep from the start, it is not moved
+            // through the broad phase with the moving ones.
+            body.SetActivationState(false);
         }
         else
         {
@@ -197,7 +202,6 @@ public sealed partial class PhysicsWorld
             body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             rb.MassChanged = true;
         }
-        foreach (var s in c.Shapes) _shapeOwners[s] = c;
         c.Body = body;
         c.AttachedTo = rb;
         c.Key = key;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private Dictionary<(Collider A, Collider B), (int A, int B)> _overlaps = new();
     private Dictionary<(Collider A, Collider B), (int A, int B)> _nextOverlaps = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _carried = new();
     private readonly List<(Collider A, Collider B)> _pairOrder = new();
 
     private enum TriggerReport { Enter, Stay, Leave }
@@ -78,26 +79,41 @@ public sealed partial class PhysicsWorld
     {
         into.Clear();
         if (_world is null) return;
+        // A static volume (a fall-out box under the whole meadow) only ever pairs with carried
+        // colliders, and there are few of those: they are tested directly instead of asking the
+        // tree for the hundreds of trees and rocks the volume's box also covers.
+        _carried.Clear();
+        foreach (var c in _colliders)
+            if (c.AttachedTo is not null && c.Body is not null && c.IsLive) _carried.Add(c);
         foreach (var trigger in _colliders)
         {
             if (!trigger.IsTrigger || !trigger.IsLive || trigger.Body is null) continue;
             foreach (var shape in trigger.Shapes)
             {
-                _candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                _world.DynamicTree.Query(_candidates, box);
-                foreach (var proxy in _candidates)
+                if (trigger.AttachedTo is null)
                 {
-                    if (proxy is not RigidBodyShape otherShape || !_shapeOwners.TryGetValue(otherShape, out var other)) continue;
-                    if (other == trigger || !other.IsLive || other.Body == trigger.Body) continue;
-                    if (trigger.AttachedTo is null && other.AttachedTo is null) continue;
-                    if (_quietLayers[trigger.Owner.Layer, other.Owner.Layer]) continue;
-                    var pair = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                    if (into.ContainsKey(pair) || !Overlap(shape, otherShape)) continue;
-                    into.Add(pair, (pair.Item1.LiveEpoch, pair.Item2.LiveEpoch));
+                    foreach (var other in _carried)
+                        foreach (var otherShape in other.Shapes)
+                            Consider(trigger, shape, other, otherShape, into);
+                    continue;
                 }
+                _candidates.Clear();
+                _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+                foreach (var proxy in _candidates)
+                    if (proxy is RigidBodyShape otherShape && _shapeOwners.TryGetValue(otherShape, out var other))
+                        Consider(trigger, shape, other, otherShape, into);
             }
         }
+    }
+
+    private void Consider(Collider trigger, RigidBodyShape shape, Collider other, RigidBodyShape otherShape, Dictionary<(Collider A, Collider B), (int A, int B)> into)
+    {
+        if (other == trigger || !other.IsLive || other.Body == trigger.Body) return;
+        if (trigger.AttachedTo is null && other.AttachedTo is null) return;
+        if (_quietLayers[trigger.Owner.Layer, other.Owner.Layer]) return;
+        var pair = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+        if (into.ContainsKey(pair) || !Overlap(shape, otherShape)) return;
+        into.Add(pair, (pair.Item1.LiveEpoch, pair.Item2.LiveEpoch));
     }
 
     private static bool Overlap(RigidBodyShape a, RigidBodyShape b)

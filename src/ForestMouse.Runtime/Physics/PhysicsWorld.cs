@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace ForestMouse.Runtime.Physics;
 
@@ -65,8 +66,16 @@ public sealed partial class PhysicsWorld
             // capsule standing on a terrain vertex then sinks into the ground.
             NarrowPhaseFilter = null!,
         };
+        // Pairs that can never touch are kept out of the tree's pair list, not only skipped each
+        // step: a level's first step sees every new body moved, and the forest's trees, rocks and
+        // ground would otherwise leave thousands of static pairs to be tested for seconds.
+        world.DynamicTree.Filter = KeepPair;
         return world;
     }
+
+    /// <summary>The engine's load: bodies it steps (awake) and shape pairs its broad phase keeps to test.</summary>
+    internal (int AwakeBodies, int Pairs) EngineLoad
+        => _world is null ? (0, 0) : (_world.RawData.ActiveRigidBodies.Length, _world.DynamicTree.HashSetInfo.Count);
 
     /// <summary>Every collider made in this runtime and not yet destroyed, live or not.</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
@@ -102,6 +111,22 @@ public sealed partial class PhysicsWorld
         World.Step(dt, multiThread: false);
         WriteBack();
         UpdateTriggers();
+    }
+
+    /// <summary>
+    /// The tree's pair filter: two shapes of one body, two static bodies, or a trigger volume
+    /// (whose overlaps are found here) never make a pair.
+    /// </summary>
+    private bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
+        {
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA == bodyB) return false;
+            if (bodyA is { MotionType: MotionType.Static } && bodyB is { MotionType: MotionType.Static }) return false;
+        }
+        return !IsTriggerShape(proxyA) && !IsTriggerShape(proxyB);
     }
 
     /// <summary>Keeps trigger volumes out of the engine's contacts; their overlaps are found here.</summary>
