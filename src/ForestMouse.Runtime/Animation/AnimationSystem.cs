@@ -10,9 +10,13 @@ public sealed class AnimationSystem
 
     internal void Register(Animator animator) => _animators.Add(animator);
 
+    private static readonly Predicate<Animator> IsGone = a => a.IsDestroyed;
+
     internal void Tick()
     {
-        _animators.RemoveAll(a => a.IsDestroyed);
-        foreach (var a in _animators.ToArray()) a.Advance(_runtime.Time);
+        _animators.RemoveAll(IsGone);
+        // An animator made by another's clip event starts next frame, as with a copy of the list.
+        var count = _animators.Count;
+        for (var i = 0; i < count && i < _animators.Count; i++) _animators[i].Advance(_runtime.Time);
     }
 }

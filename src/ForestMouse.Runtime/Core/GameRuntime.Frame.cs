@@ -23,8 +23,7 @@ public sealed partial class GameRuntime
             try
             {
                 Time.AdvanceFixed();
-                foreach (var b in _physicsList.ToArray())
-                    if (b.IsRegistered && b.IsStarted) Guard(b, "physics step", b.EveryPhysicsStep);
+                RunCallbacks(_physicsList, "physics step", static b => b.EveryPhysicsStep());
                 Physics.Step(GameTime.FixedStep);
             }
             finally
@@ -35,14 +34,12 @@ public sealed partial class GameRuntime
 
         RunFirstFrameCallbacks();
 
-        foreach (var b in _frameList.ToArray())
-            if (b.IsRegistered && b.IsStarted) Guard(b, "every frame", b.EveryFrame);
+        RunCallbacks(_frameList, "every frame", static b => b.EveryFrame());
 
         Scheduler.RunDue();
         Animation.Tick();
 
-        foreach (var b in _lateList.ToArray())
-            if (b.IsRegistered && b.IsStarted) Guard(b, "late every frame", b.LateEveryFrame);
+        RunCallbacks(_lateList, "late every frame", static b => b.LateEveryFrame());
 
         Audio.Tick();
         ApplyDestruction();
@@ -50,6 +47,21 @@ public sealed partial class GameRuntime
         Settings.SaveIfChanged();
         Input.EndFrame();
         Time.EndFrame();
+    }
+
+    /// <summary>One kind of callback, for every behaviour that is registered and has had its first frame.</summary>
+    private void RunCallbacks(CallbackList list, string what, Action<Behaviour> callback)
+    {
+        var members = list.Rent(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (members[i] is { IsRegistered: true, IsStarted: true } b) Guard(b, what, b, callback);
+        }
+        finally
+        {
+            list.Return(members);
+        }
     }
 
     /// <summary>Runs <see cref="Step"/> <paramref name="frames"/> times with a fixed delta.</summary>

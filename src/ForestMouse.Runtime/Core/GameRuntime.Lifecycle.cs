@@ -5,9 +5,9 @@ namespace ForestMouse.Runtime;
 
 public sealed partial class GameRuntime
 {
-    private readonly List<Behaviour> _frameList = new();
-    private readonly List<Behaviour> _lateList = new();
-    private readonly List<Behaviour> _physicsList = new();
+    private readonly CallbackList _frameList = new();
+    private readonly CallbackList _lateList = new();
+    private readonly CallbackList _physicsList = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<RuntimeObject> _destroyQueue = new();
 

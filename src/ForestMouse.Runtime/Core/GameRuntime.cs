@@ -92,11 +92,21 @@ public sealed partial class GameRuntime
     public bool RethrowErrors { get; set; }
 
     /// <summary>Makes this runtime current on this thread until the scope ends.</summary>
-    public IDisposable Enter()
+    public RuntimeScope Enter()
     {
         var previous = _current;
         _current = this;
-        return new Scope(() => _current = previous);
+        return new RuntimeScope(previous);
+    }
+
+    /// <summary>The span in which a runtime is current; disposing it puts the previous one back.</summary>
+    public readonly struct RuntimeScope : IDisposable
+    {
+        private readonly GameRuntime? _previous;
+
+        internal RuntimeScope(GameRuntime? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
     }
 
     private sealed class Scope(Action onDispose) : IDisposable
@@ -112,7 +122,7 @@ public sealed partial class GameRuntime
     public KeptComponents Kept { get; } = new();
 
     /// <summary>Every live object, roots in creation order, each followed by its descendants.</summary>
-    public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+    public IEnumerable<SceneObject> AllObjects() => SceneObject.Walk(_roots.ToArray());
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -223,14 +233,20 @@ public sealed partial class GameRuntime
     // ---- errors ----
 
     /// <summary>Runs a behaviour callback; a fault is logged (and rethrown when tests ask).</summary>
-    internal void Guard(Component owner, string what, Action action)
+    internal void Guard(Component owner, string what, Action action) => Guard(owner, what, action, static a => a());
+
+    /// <summary>
+    /// <see cref="Guard(Component, string, Action)"/> with the callback's argument passed in, so the
+    /// frame's callbacks run without a new delegate each.
+    /// </summary>
+    internal void Guard<TState>(Component owner, string what, TState state, Action<TState> action)
     {
         // A callback runs in its own runtime, whoever called the operation that raised it.
         var previous = _current;
         _current = this;
         try
         {
-            action();
+            action(state);
         }
         catch (Exception ex)
         {

@@ -64,12 +64,23 @@ public sealed partial class SceneObject : RuntimeObject
     }
 
     /// <summary>Every object below this one, depth first, this one first.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    public IEnumerable<SceneObject> SelfAndDescendants() => Walk([this]);
+
+    /// <summary>
+    /// The objects and their descendants in hierarchy order, each object's children as they are
+    /// when it is reached; one stack for the whole walk, not an iterator per object.
+    /// </summary>
+    internal static IEnumerable<SceneObject> Walk(IReadOnlyList<SceneObject> starts)
     {
-        yield return this;
-        foreach (var child in _children.ToArray())
-            foreach (var d in child.SelfAndDescendants())
-                yield return d;
+        var stack = new Stack<SceneObject>();
+        for (var i = starts.Count - 1; i >= 0; i--) stack.Push(starts[i]);
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            yield return obj;
+            var children = obj._children;
+            for (var i = children.Count - 1; i >= 0; i--) stack.Push(children[i]);
+        }
     }
 
     /// <summary>Path of names from the root, separated by '/'.</summary>

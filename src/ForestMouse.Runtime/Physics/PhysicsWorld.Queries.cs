@@ -32,36 +32,25 @@ public sealed partial class PhysicsWorld
         var dir = direction / length;
 
         Sync(applyMoves: false);
-        var hitsTriggers = QueriesHitTriggers;
-        // Mesh triangles are tested here, edges and corners included: the engine's own triangle
-        // test lets a ray slip through the seam between two triangles (a mouse standing exactly on
-        // a grid line of the terrain would never be grounded).
-        var bestTriangle = float.PositiveInfinity;
-        Collider? triangleOwner = null;
-        var triangleNormal = Vector3.Zero;
-        bool Accept(IDynamicTreeProxy proxy)
-        {
-            if (proxy is not Shape s || !_shapeOwners.TryGetValue(s, out var c) || !c.IsLive
-                || (layerMask & (1 << c.Owner.Layer)) == 0 || (!hitsTriggers && c.IsTrigger)) return false;
-            if (s is not TriangleShape triangle) return true;
-            triangle.GetWorldVertices(out var a, out var b, out var cc);
-            if (RayTriangle(origin, dir, a, b, cc, out var t, out var n) && t <= maxDistance && t < bestTriangle)
-            {
-                bestTriangle = t;
-                triangleOwner = c;
-                triangleNormal = n;
-            }
-            return false;
-        }
-        // A zero normal means the ray started inside the shape.
-        static bool Outside(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
-
+        // A ray cast from inside another's filter (none does so today) gets a filter of its own.
+        var ray = _ray is { Busy: false } idle ? idle : new RayFilter(this);
+        _ray ??= ray;
+        ray.Begin(origin, dir, maxDistance, layerMask, QueriesHitTriggers);
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? World.DynamicTree.RayCast(origin, dir, Accept, Outside, out proxy, out normal, out lambda)
-            : World.DynamicTree.RayCast(origin, dir, maxDistance, Accept, Outside, out proxy, out normal, out lambda);
+        bool found;
+        try
+        {
+            found = float.IsPositiveInfinity(maxDistance)
+                ? World.DynamicTree.RayCast(origin, dir, ray.Accept, OutsideFilter, out proxy, out normal, out lambda)
+                : World.DynamicTree.RayCast(origin, dir, maxDistance, ray.Accept, OutsideFilter, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            ray.Busy = false;
+        }
+        var (bestTriangle, triangleOwner, triangleNormal) = ray.End();
         Collider? collider = null;
         if (found && proxy is Shape shape) _shapeOwners.TryGetValue(shape, out collider);
         if (triangleOwner is not null && (collider is null || bestTriangle < lambda))
@@ -72,6 +61,72 @@ public sealed partial class PhysicsWorld
         if (collider is null) return false;
         hit = new RaycastHit(origin + dir * lambda, normal, lambda, collider);
         return true;
+    }
+
+    private RayFilter? _ray;
+
+    // A zero normal means the ray started inside the shape.
+    private static readonly DynamicTree.RayCastFilterPost OutsideFilter = static result => result.Normal != JVector.Zero;
+
+    /// <summary>
+    /// What a ray accepts, kept between casts so a cast makes no closure: live colliders on the
+    /// mask's layers; mesh triangles are tested here, edges and corners included (the engine's own
+    /// triangle test lets a ray slip through the seam between two triangles, and a mouse standing
+    /// exactly on a grid line of the terrain would never be grounded).
+    /// </summary>
+    private sealed class RayFilter
+    {
+        private readonly PhysicsWorld _physics;
+        private Vector3 _origin;
+        private Vector3 _dir;
+        private float _maxDistance;
+        private int _layerMask;
+        private bool _hitsTriggers;
+        private float _bestTriangle;
+        private Collider? _triangleOwner;
+        private Vector3 _triangleNormal;
+
+        public RayFilter(PhysicsWorld physics)
+        {
+            _physics = physics;
+            Accept = AcceptProxy;
+        }
+
+        public bool Busy { get; set; }
+
+        public DynamicTree.RayCastFilterPre Accept { get; }
+
+        public void Begin(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitsTriggers)
+        {
+            Busy = true;
+            (_origin, _dir, _maxDistance, _layerMask, _hitsTriggers) = (origin, dir, maxDistance, layerMask, hitsTriggers);
+            _bestTriangle = float.PositiveInfinity;
+            _triangleOwner = null;
+            _triangleNormal = Vector3.Zero;
+        }
+
+        /// <summary>The nearest triangle met, and lets go of its collider.</summary>
+        public (float Distance, Collider? Owner, Vector3 Normal) End()
+        {
+            var result = (_bestTriangle, _triangleOwner, _triangleNormal);
+            _triangleOwner = null;
+            return result;
+        }
+
+        private bool AcceptProxy(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not Shape s || !_physics._shapeOwners.TryGetValue(s, out var c) || !c.IsLive
+                || (_layerMask & (1 << c.Owner.Layer)) == 0 || (!_hitsTriggers && c.IsTrigger)) return false;
+            if (s is not TriangleShape triangle) return true;
+            triangle.GetWorldVertices(out var a, out var b, out var cc);
+            if (RayTriangle(_origin, _dir, a, b, cc, out var t, out var n) && t <= _maxDistance && t < _bestTriangle)
+            {
+                _bestTriangle = t;
+                _triangleOwner = c;
+                _triangleNormal = n;
+            }
+            return false;
+        }
     }
 
     /// <summary>

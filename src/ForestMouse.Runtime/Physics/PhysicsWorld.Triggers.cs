@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
     private Dictionary<(Collider A, Collider B), (int A, int B)> _nextOverlaps = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _carried = new();
+    private readonly List<(TriggerReport Kind, (Collider A, Collider B) Pair)> _reports = new();
+    private readonly List<Component> _listeners = new();
     private readonly List<(Collider A, Collider B)> _pairOrder = new();
 
     private enum TriggerReport { Enter, Stay, Leave }
@@ -47,7 +49,8 @@ public sealed partial class PhysicsWorld
         foreach (var (pair, epochs) in _overlaps)
             if (!_nextOverlaps.ContainsKey(pair) && StillLive(pair, epochs)) _pairOrder.Add(pair);
         SortPairs(_pairOrder);
-        var reports = new List<(TriggerReport Kind, (Collider A, Collider B) Pair)>();
+        var reports = _reports;
+        reports.Clear();
         foreach (var pair in _pairOrder) reports.Add((TriggerReport.Leave, pair));
 
         _pairOrder.Clear();
@@ -67,13 +70,21 @@ public sealed partial class PhysicsWorld
         _nextOverlaps.Clear();
 
         foreach (var (kind, pair) in reports) Report(kind, pair);
+        reports.Clear();
     }
 
     private static bool StillLive((Collider A, Collider B) pair, (int A, int B) epochs)
         => pair.A.IsLive && pair.B.IsLive && epochs == (pair.A.LiveEpoch, pair.B.LiveEpoch);
 
-    private static void SortPairs(List<(Collider A, Collider B)> pairs)
-        => pairs.Sort((x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+    private static void SortPairs(List<(Collider A, Collider B)> pairs) => pairs.Sort(PairOrder.Instance);
+
+    private sealed class PairOrder : IComparer<(Collider A, Collider B)>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare((Collider A, Collider B) x, (Collider A, Collider B) y)
+            => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+    }
 
     private void FindOverlaps(Dictionary<(Collider A, Collider B), (int A, int B)> into)
     {
@@ -127,18 +138,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The objects told about a collider's contacts: its own, and its rigid body's when that is another.</summary>
-    private static IEnumerable<SceneObject> Receivers(Collider c)
+    private static (SceneObject First, SceneObject? Second) Receivers(Collider c)
+        => (c.Owner, c.AttachedTo is { } rb && rb.Owner != c.Owner ? rb.Owner : null);
+
+    private static bool ReceiversReady((Collider A, Collider B) pair) => Ready(pair.A) && Ready(pair.B);
+
+    private static bool Ready(Collider c)
     {
-        yield return c.Owner;
-        if (c.AttachedTo is { } rb && rb.Owner != c.Owner) yield return rb.Owner;
+        var (first, second) = Receivers(c);
+        return Ready(first) && (second is null || Ready(second));
     }
 
-    private static bool ReceiversReady((Collider A, Collider B) pair)
+    private static bool Ready(SceneObject obj)
     {
-        foreach (var c in new[] { pair.A, pair.B })
-            foreach (var obj in Receivers(c))
-                foreach (var component in obj.Components)
-                    if (component is Behaviour { IsRegistered: true, IsStarted: false }) return false;
+        foreach (var component in obj.Components)
+            if (component is Behaviour { IsRegistered: true, IsStarted: false }) return false;
         return true;
     }
 
@@ -152,17 +166,35 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(TriggerReport kind, Collider self, Collider other)
     {
-        foreach (var obj in Receivers(self).ToArray())
-            foreach (var component in obj.Components.ToArray())
+        var (first, second) = Receivers(self);
+        if (Deliver(kind, first, self, other) && second is not null) Deliver(kind, second, self, other);
+    }
+
+    /// <summary>Tells one object's behaviours; false when a callback took one of the pair away.</summary>
+    private bool Deliver(TriggerReport kind, SceneObject obj, Collider self, Collider other)
+    {
+        // The components as they were when the report began: a callback may add or remove some.
+        var components = _listeners;
+        components.Clear();
+        components.AddRange(obj.Components);
+        try
+        {
+            foreach (var component in components)
             {
                 if (component is not Behaviour { IsRegistered: true, IsStarted: true } b) continue;
-                if (!self.IsLive || !other.IsLive) return;
+                if (!self.IsLive || !other.IsLive) return false;
                 switch (kind)
                 {
-                    case TriggerReport.Enter: _runtime.Guard(b, "trigger enter", () => b.TriggerEnter(other)); break;
-                    case TriggerReport.Stay: _runtime.Guard(b, "trigger stay", () => b.TriggerStay(other)); break;
-                    default: _runtime.Guard(b, "trigger leave", () => b.TriggerLeave(other)); break;
+                    case TriggerReport.Enter: _runtime.Guard(b, "trigger enter", (b, other), static s => s.b.TriggerEnter(s.other)); break;
+                    case TriggerReport.Stay: _runtime.Guard(b, "trigger stay", (b, other), static s => s.b.TriggerStay(s.other)); break;
+                    default: _runtime.Guard(b, "trigger leave", (b, other), static s => s.b.TriggerLeave(s.other)); break;
                 }
             }
+            return true;
+        }
+        finally
+        {
+            components.Clear();
+        }
     }
 }

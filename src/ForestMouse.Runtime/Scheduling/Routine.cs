@@ -17,5 +17,8 @@ public sealed class Routine
     internal double ResumeAt;
     internal long StartedFrame;
 
+    /// <summary>Whether the body's last step went on to another wait.</summary>
+    internal bool Moved;
+
     public bool IsFinished { get; internal set; }
 }

@@ -8,6 +8,8 @@ public sealed class Scheduler
     private readonly GameRuntime _runtime;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routineBuffer = new();
+    private bool _routinesLent;
     private long _sequence;
 
     internal Scheduler(GameRuntime runtime) => _runtime = runtime;
@@ -62,21 +64,45 @@ public sealed class Scheduler
     internal void RunDue()
     {
         var now = _runtime.Time.TimeSinceStart;
+        if (AnyDue(now)) RunDueCalls(now);
+
+        // The routines as they are now, in a buffer kept between frames (a fresh one if a routine steps the frame).
+        var routines = _routinesLent ? new List<Routine>() : _routineBuffer;
+        _routinesLent = true;
+        routines.AddRange(_routines);
+        try
+        {
+            foreach (var routine in routines)
+            {
+                if (routine.IsFinished) continue;
+                if (routine.Owner.IsDestroyed || !routine.Owner.Owner.ActiveInHierarchy) { StopRoutine(routine); continue; }
+                if (!IsOver(routine)) continue;
+                if (!Advance(routine)) _routines.Remove(routine);
+            }
+        }
+        finally
+        {
+            routines.Clear();
+            if (ReferenceEquals(routines, _routineBuffer)) _routinesLent = false;
+        }
+    }
+
+    private void RunDueCalls(double now)
+    {
         var due = _calls.Where(c => c.Due <= now + 1e-9).OrderBy(c => c.Due).ThenBy(c => c.Sequence).ToList();
         foreach (var call in due)
         {
             if (!_calls.Remove(call)) continue; // cancelled by an earlier call this frame
             if (call.Owner.IsDestroyed) continue;
-            _runtime.Guard(call.Owner, call.Name, () => call.Method.Invoke(call.Owner, null));
+            _runtime.Guard(call.Owner, call.Name, call, static c => c.Method.Invoke(c.Owner, null));
         }
+    }
 
-        foreach (var routine in _routines.ToArray())
-        {
-            if (routine.IsFinished) continue;
-            if (routine.Owner.IsDestroyed || !routine.Owner.Owner.ActiveInHierarchy) { StopRoutine(routine); continue; }
-            if (!IsOver(routine)) continue;
-            if (!Advance(routine)) _routines.Remove(routine);
-        }
+    private bool AnyDue(double now)
+    {
+        foreach (var c in _calls)
+            if (c.Due <= now + 1e-9) return true;
+        return false;
     }
 
     private bool IsOver(Routine r) => r.Current switch
@@ -92,9 +118,9 @@ public sealed class Scheduler
     /// <summary>Moves the routine to its next wait; false when it has ended.</summary>
     private bool Advance(Routine r)
     {
-        var more = false;
-        _runtime.Guard(r.Owner, "routine", () => more = r.Body.MoveNext());
-        if (!more || r.IsFinished)
+        r.Moved = false;
+        _runtime.Guard(r.Owner, "routine", r, static routine => routine.Moved = routine.Body.MoveNext());
+        if (!r.Moved || r.IsFinished)
         {
             r.IsFinished = true;
             return false;
