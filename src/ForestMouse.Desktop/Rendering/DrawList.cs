@@ -22,6 +22,9 @@ public sealed class DrawList
         public List<Matrix4x4> Models { get; } = new();
 
         public bool Transparent => Key.Color.A < 0.999f;
+
+        /// <summary>The gather that last drew from this group.</summary>
+        internal int LastUsed;
     }
 
     public readonly record struct Shadow(Vector3 Ground, Vector3 Normal, float Radius);
@@ -55,9 +58,14 @@ public sealed class DrawList
 
     private (Vector3 Centre, float Half)? _map;
 
+    // kept between frames, so gathering allocates nothing once they have grown
+    private readonly List<(SceneObject Owner, TerrainData Data)> _terrains = new();
+    private readonly List<(Look Look, Matrix4x4 World, float Radius)> _casters = new();
+
     private void Gather(GameRuntime rt, ViewVolume? view, (Vector3 Centre, float Half)? map)
     {
         _map = map;
+        if (++_gathers % SweepEvery == 0) Sweep();
         foreach (var g in _active)
         {
             g.Models.Clear();
@@ -65,8 +73,10 @@ public sealed class DrawList
         _active.Clear();
         Shadows.Clear();
         Culled = Drawn = 0;
-        var terrains = new List<(SceneObject Owner, TerrainData Data)>();
-        var casters = new List<(Look Look, Matrix4x4 World, float Radius)>();
+        var terrains = _terrains;
+        var casters = _casters;
+        terrains.Clear();
+        casters.Clear();
 
         var roots = rt.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -83,6 +93,8 @@ public sealed class DrawList
             r *= Math.Clamp(1f - above / 12f, 0.35f, 1f);
             Shadows.Add(new Shadow(new Vector3(centre.X, ground, centre.Z), normal, r));
         }
+        terrains.Clear();
+        casters.Clear();
     }
 
     private void Walk(SceneObject obj, Matrix4x4 parentWorld, ViewVolume? view,
@@ -143,8 +155,10 @@ public sealed class DrawList
         var scale = MaxScale(model);
         var raylibModel = Handedness.ToRaylibModel(model);
         var color = look.FinalColor();
-        foreach (var chunk in TerrainChunks.For(ground).Chunks)
+        var chunks = TerrainChunks.For(ground).Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!view.Sees(Vector3.Transform(chunk.Centre, model), chunk.Radius * scale))
             {
                 Culled++;
@@ -157,10 +171,35 @@ public sealed class DrawList
     private void Add(DrawKey key, Matrix4x4 raylibModel)
     {
         if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new DrawGroup(key);
-        if (group.Models.Count == 0) _active.Add(group);
+        if (group.Models.Count == 0)
+        {
+            _active.Add(group);
+            group.LastUsed = _gathers;
+        }
         group.Models.Add(raylibModel);
         Drawn++;
     }
+
+    private const int SweepEvery = 120;
+    private const int UnusedGathersBeforeForgetting = 600;
+    private int _gathers;
+    private readonly List<DrawKey> _stale = new();
+
+    /// <summary>
+    /// Forgets groups no gather has used for a while: a level loaded again under the same scene
+    /// name brings new meshes, and a fading colour makes a new key every frame; the groups
+    /// would otherwise hold every old mesh for as long as the window is open.
+    /// </summary>
+    private void Sweep()
+    {
+        foreach (var (key, group) in _groups)
+            if (_gathers - group.LastUsed >= UnusedGathersBeforeForgetting && group.Models.Count == 0) _stale.Add(key);
+        foreach (var key in _stale) _groups.Remove(key);
+        _stale.Clear();
+    }
+
+    /// <summary>Groups kept, drawn this frame or not.</summary>
+    internal int KeptGroups => _groups.Count;
 
     /// <summary>Forgets groups of meshes that no longer exist (after a scene change).</summary>
     public void Trim()

@@ -348,8 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The ground's square with a margin for the map's edge, or a square of eight map radii round the player.</summary>
     private static (Vector3 Centre, float Side) MapArea(GameRuntime rt, Vector3 player, float radius)
     {
-        Look? ground = null;
-        SceneWalk.ForEachActive<Look>(rt, l => { if (ground is null && l.Enabled && l.Shape == LookShape.Terrain && l.Terrain is not null) ground = l; });
+        var ground = Ground(rt);
         if (ground is { Terrain: { } t } && MathF.Abs(player.X - ground.Owner.Position.X) < t.Size.X / 2f && MathF.Abs(player.Z - ground.Owner.Position.Z) < t.Size.Z / 2f)
         {
             var side = MathF.Max(t.Size.X, t.Size.Z) + radius * 2.2f;
@@ -368,6 +367,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rect = new Rectangle(MathF.Round(box.OffsetX + (Ui.Letterbox.ReferenceFrame.X - MinimapRight) * box.Scale - size), MathF.Round(box.OffsetY + MinimapTop * box.Scale), size, size);
         MinimapRect = rect;
         _minimap.DrawFramed(tex, rect, player, MathF.Max(1f, map.ViewRadius) * 1.05f, map.LiveGoal, (float)_time);
+    }
+
+    /// <summary>The first enabled ground look, walked for without a closure (the map asks every frame).</summary>
+    private static Look? Ground(GameRuntime rt)
+    {
+        var roots = rt.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (Ground(roots[i]) is { } found) return found;
+        return null;
+    }
+
+    private static Look? Ground(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Look { IsDestroyed: false, Enabled: true, Shape: LookShape.Terrain, Terrain: not null } l) return l;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (Ground(children[i]) is { } found) return found;
+        return null;
     }
 
     internal static Color ToColor(Rgba c) => new(GpuMeshes.ToByte(c.R), GpuMeshes.ToByte(c.G), GpuMeshes.ToByte(c.B), GpuMeshes.ToByte(c.A));

@@ -23,7 +23,8 @@ public sealed class TerrainChunks
     public IReadOnlyList<Chunk> Chunks { get; }
 
     /// <summary>The pieces of a terrain's present mesh, cut once per mesh.</summary>
-    public static TerrainChunks For(TerrainData terrain) => Cache.GetValue(terrain.Mesh, m => Cut(terrain, m));
+    public static TerrainChunks For(TerrainData terrain)
+        => Cache.TryGetValue(terrain.Mesh, out var cut) ? cut : Cache.GetValue(terrain.Mesh, m => Cut(terrain, m)); // no closure a frame
 
     private static TerrainChunks Cut(TerrainData terrain, MeshData mesh)
     {
