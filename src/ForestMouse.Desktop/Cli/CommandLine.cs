@@ -37,6 +37,7 @@ public static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Measure frame times on the densest level and print a table and a JSON line" };
         var seconds = new Option<int?>("--seconds") { Description = "With --bench: seconds of play on the route each segment runs (default 18)", HelpName = "N", CustomParser = WholeNumber("--seconds") };
         var rounds = new Option<int?>("--rounds") { Description = "With --bench: rounds of the three segments (default 3)", HelpName = "N", CustomParser = WholeNumber("--rounds") };
+        var soak = new Option<int?>("--soak") { Description = "With --bench: load N levels one after another (every level in turn) and print memory after each round of them", HelpName = "N", CustomParser = WholeNumber("--soak") };
         var developer = new Option<bool>("--developer") { Description = "Developer's keys: A sets the coins to 10000 on the mouse selection" };
         var scene = new Option<string>("--scene") { Description = "Open the scene NAME instead of the start scene, to look at it on its own (with --script, the script starts there)", HelpName = "NAME" };
         var monkey = new Option<int?>("--monkey") { Description = "Random play headless with seed N: every scene, every level; fails on an error, a NaN, a fall, a hang or a dead end (see docs/automation.md)", HelpName = "SEED", CustomParser = WholeNumber("--monkey") };
@@ -46,7 +47,7 @@ public static class CommandLine
         var root = new RootCommand("ForestMouse: steer a mouse through the forest over fifteen quest levels.")
         {
             dataDir, channel, age, noRewards, testMode, windowed, fullscreen, noAudio, frames, screenshot, restore, script, headless,
-            bench, seconds, rounds, scene, size, developer, monkey, minutes,
+            bench, seconds, rounds, soak, scene, size, developer, monkey, minutes,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.Validators.Add(r =>
@@ -60,6 +61,7 @@ public static class CommandLine
             if (!Given(monkey) && Given(minutes)) r.AddError("--minutes belongs to --monkey.");
             if (Given(bench) && (Given(script) || Given(frames) || Given(screenshot))) r.AddError("--bench runs its own route; it cannot be combined with --script, --frames or --screenshot.");
             if (!Given(bench) && (Given(seconds) || Given(rounds))) r.AddError("--seconds and --rounds belong to --bench.");
+            if (!Given(bench) && Given(soak)) r.AddError("--soak belongs to --bench.");
             if (Given(headless) && Given(screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (Given(bench) && Given(scene)) r.AddError("--bench plays its own level; it cannot be combined with --scene.");
         });
@@ -85,6 +87,11 @@ public static class CommandLine
             if (parsed.GetValue(seconds) is < 1 or > 600 || parsed.GetValue(rounds) is < 1 or > 100)
             {
                 error.WriteLine("--seconds must be between 1 and 600 and --rounds between 1 and 100.");
+                return 1;
+            }
+            if (parsed.GetValue(soak) is < 1 or > 100000)
+            {
+                error.WriteLine("--soak must be between 1 and 100000 level loads.");
                 return 1;
             }
             (int, int)? windowSize = null;
@@ -115,6 +122,7 @@ public static class CommandLine
                 Bench = parsed.GetValue(bench),
                 BenchSeconds = parsed.GetValue(seconds) ?? LaunchOptions.DefaultBenchSeconds,
                 BenchRounds = parsed.GetValue(rounds) ?? LaunchOptions.DefaultBenchRounds,
+                BenchSoak = parsed.GetValue(soak),
                 Scene = parsed.GetValue(scene),
                 Size = windowSize,
                 Developer = parsed.GetValue(developer),

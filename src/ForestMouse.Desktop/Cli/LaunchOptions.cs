@@ -41,6 +41,9 @@ public sealed record LaunchOptions
 
     public int BenchRounds { get; init; } = DefaultBenchRounds;
 
+    /// <summary>With --bench: level loads to soak memory with instead of timing frames; null: time frames.</summary>
+    public int? BenchSoak { get; init; }
+
     /// <summary>The scene to open instead of the game's start scene (--scene); null: the start scene.</summary>
     public string? Scene { get; init; }
 

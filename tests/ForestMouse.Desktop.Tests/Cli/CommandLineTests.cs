@@ -51,6 +51,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_memory_soak_of_level_loads()
+    {
+        var (launch, code, _, err) = Parse("--bench", "--soak", "300");
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal((true, (int?)300), (launch!.Bench, launch.BenchSoak));
+    }
+
+    [Fact]
     public void A_scene_to_look_at_on_its_own()
     {
         var (launch, code, _, err) = Parse("--scene", "Game Play", "--frames", "30");
@@ -94,6 +102,7 @@ public class CommandLineTests
     [InlineData("--monkey lucky", "--monkey needs a whole number, not 'lucky'.")]
     [InlineData("--bench --frames 3", "--bench runs its own route")]
     [InlineData("--seconds 3", "--seconds and --rounds belong to --bench.")]
+    [InlineData("--soak 30", "--soak belongs to --bench.")]
     [InlineData("--bench --scene Menu", "--bench plays its own level; it cannot be combined with --scene.")]
     [InlineData("--bench --rounds 0", "--rounds between 1 and 100")]
     [InlineData("--size 1280", "--size must be WIDTHxHEIGHT")]

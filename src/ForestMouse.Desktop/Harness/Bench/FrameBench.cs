@@ -38,6 +38,7 @@ public sealed class FrameBench
     private int Run()
     {
         var frames = _session.Launch.BenchSeconds * 60;
+        if (_session.Launch.BenchSoak is { } loads) return RunSoak(loads);
         if (_window is not { } loop) return RunHeadlessBench(frames);
         var window = loop.Window;
 
@@ -216,6 +217,41 @@ public sealed class FrameBench
         };
         report.Segments["step"] = steps.Figures;
         Print(report);
+        return 0;
+    }
+
+    /// <summary>Frames each level of a soak plays before the next is loaded: its meshes are drawn and its first things happen.</summary>
+    private const int SoakFramesPerLoad = 30;
+
+    /// <summary>
+    /// --soak N: every level in turn, N loads in all, each played a moment; after each round of
+    /// the levels (and after the last load) the memory left once a full collection has run.
+    /// </summary>
+    private int RunSoak(int loads)
+    {
+        var levels = _session.Game.LevelCount;
+        var started = Stopwatch.GetTimestamp();
+        var samples = new List<MemorySample>();
+        _stdout.WriteLine($"ForestMouse memory soak: {loads} level loads, every level in turn ({levels} levels), {SoakFramesPerLoad} frames each, {(_window is null ? "headless" : "in the window")}");
+        _stdout.WriteLine("| loads | RSS MiB | GC heap MiB | GC committed MiB | rest of RSS MiB | seconds |");
+        _stdout.WriteLine("|---|---|---|---|---|---|");
+        for (var load = 1; load <= loads && !Quit; load++)
+        {
+            LoadLevel((load - 1) % levels);
+            for (var f = 0; f < SoakFramesPerLoad && !Quit; f++)
+            {
+                SetStick(BenchRoute.Stick(f));
+                _frames.Step();
+            }
+            if (load % levels != 0 && load != loads) continue;
+            var sample = MemorySample.Now(load, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            samples.Add(sample);
+            _stdout.WriteLine(sample.Row());
+            _stdout.Flush();
+        }
+        SetStick((0f, 0f));
+        _stdout.WriteLine(MemorySample.JsonLine(samples, Process.GetCurrentProcess().PeakWorkingSet64));
+        _stdout.Flush();
         return 0;
     }
 
