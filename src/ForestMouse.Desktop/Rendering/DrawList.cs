@@ -201,10 +201,12 @@ public sealed class DrawList
     /// <summary>Groups kept, drawn this frame or not.</summary>
     internal int KeptGroups => _groups.Count;
 
-    /// <summary>Forgets groups of meshes that no longer exist (after a scene change).</summary>
-    public void Trim()
+    /// <summary>Forgets every group (a new scene): the next gather makes the ones it needs.</summary>
+    public void Forget()
     {
-        foreach (var key in _groups.Keys.Where(k => _groups[k].Models.Count == 0).ToArray()) _groups.Remove(key);
+        foreach (var g in _active) g.Models.Clear();
+        _active.Clear();
+        _groups.Clear();
     }
 
     private static float MaxScale(Matrix4x4 m)

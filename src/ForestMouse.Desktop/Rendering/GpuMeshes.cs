@@ -32,6 +32,24 @@ public sealed unsafe class GpuMeshes : IDisposable
         return entry.Meshes;
     }
 
+    /// <summary>Frames ended so far.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Frees every mesh not drawn since frame <paramref name="frame"/>: what the last scene left that this one does not use.</summary>
+    public void FreeUnusedSince(int frame)
+    {
+        foreach (var (data, entry) in _uploaded)
+            if (entry.LastUsed < frame) _stale.Add(data);
+        foreach (var data in _stale)
+        {
+            foreach (var m in _uploaded[data].Meshes) Raylib.UnloadMesh(m);
+            _uploaded.Remove(data);
+        }
+        _stale.Clear();
+    }
+
+    private readonly List<MeshData> _stale = new();
+
     /// <summary>Ends a frame; now and then frees meshes no object has drawn for a while (left-behind scenes).</summary>
     public void EndFrame()
     {

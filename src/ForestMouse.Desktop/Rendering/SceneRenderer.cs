@@ -32,7 +32,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Map pixels a ground unit: a little more than the framed map shows, so it stays sharp.</summary>
     private const float MinimapPixelsPerUnit = 3.2f;
-    private string _sceneName = "";
+    private int _loadsSeen = -1;
+    private int _meshesUsedFrom;
+    private int _freeMeshesAt = -1;
+
+    /// <summary>Frames a new scene draws (its minimap among them) before the meshes it did not use are freed.</summary>
+    private const int FramesBeforeFreeingMeshes = 3;
     private MinimapController? _mapDrawnFor;
     private int _mapSignature = -1;
     private int _frame, _mapDrawnAt;
@@ -73,12 +78,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime rt, int width, int height)
     {
-        if (rt.Scenes.ActiveSceneName != _sceneName)
+        if (rt.Scenes.Loads != _loadsSeen)
         {
-            _sceneName = rt.Scenes.ActiveSceneName;
-            _list.Trim();
-            _mapList.Trim();
+            // A new scene (or the same level again) draws from new meshes: the groups start
+            // afresh, and once it has drawn a few frames the meshes it did not use leave the GPU.
+            _loadsSeen = rt.Scenes.Loads;
+            _list.Forget();
+            _mapList.Forget();
+            _meshesUsedFrom = _meshes.Frame;
+            _freeMeshesAt = _frame + FramesBeforeFreeingMeshes;
         }
+        if (_frame == _freeMeshesAt) _meshes.FreeUnusedSince(_meshesUsedFrom);
         _calls = _instanced = _vertices = _triangles = 0;
         _time = rt.Time.UnscaledTimeSinceStart;
         _frame++;

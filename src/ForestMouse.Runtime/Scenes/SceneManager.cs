@@ -14,6 +14,9 @@ public sealed class SceneManager
     /// <summary>Name of the scene shown now (empty before the first load).</summary>
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Scenes built so far, the same one loaded again included: a drawer frees what the last one left behind when it moves.</summary>
+    public int Loads { get; private set; }
+
     internal string? BuildingSceneName { get; private set; }
 
     /// <summary>Raised after a scene has been built and become active.</summary>
@@ -88,6 +91,7 @@ public sealed class SceneManager
 
     private void Replace(string name)
     {
+        Loads++;
         foreach (var root in _runtime.Roots.ToArray())
             if (!root.SurvivesLoads && !root.IsDestroyed) _runtime.DestroyObjectNow(root);
         // The grid belongs to the scene it was baked from; the next scene bakes its own.

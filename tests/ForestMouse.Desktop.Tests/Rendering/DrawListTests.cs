@@ -22,4 +22,18 @@ public class DrawListTests
         Assert.Single(list.Groups);
         Assert.InRange(list.KeptGroups, 1, 800);
     }
+
+    [Fact]
+    public void Forgetting_a_scene_lets_go_of_every_group_and_the_next_gather_makes_its_own()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        rt.CreateObject("Stone").AddComponent<Look>(l => l.Shape = LookShape.Box);
+        var list = new DrawList();
+        list.Gather(rt, null);
+
+        list.Forget();
+        Assert.Equal((0, 0), (list.KeptGroups, list.Groups.Count));
+        list.Gather(rt, null);
+        Assert.Equal((1, 1), (list.KeptGroups, list.Groups[0].Models.Count));
+    }
 }

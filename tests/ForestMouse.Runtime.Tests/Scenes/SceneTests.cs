@@ -19,6 +19,18 @@ public class SceneTests
     }
 
     [Fact]
+    public void Every_build_of_a_scene_counts_as_a_load_the_same_scene_again_included()
+    {
+        var rt = WithScenes(new List<string>());
+        rt.Scenes.LoadNow("One");
+        rt.Scenes.LoadNow("One");
+        rt.Scenes.Load("Two");
+        rt.Step(0.01f);
+
+        Assert.Equal(3, rt.Scenes.Loads);
+    }
+
+    [Fact]
     public void Loading_a_scene_at_the_end_of_the_frame_destroys_what_does_not_survive()
     {
         var journal = new List<string>();
