@@ -166,8 +166,26 @@ public sealed partial class GameRuntime
         return null;
     }
 
-    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-        => AllObjects().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+    public ObjectsOfType<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => new(this, includeInactive);
+
+    /// <summary>A walk's stack and component copy, kept for the next walk once this one ends.</summary>
+    internal sealed class WalkBuffers
+    {
+        public readonly Stack<SceneObject> Objects = new();
+        public readonly List<Component> Components = new();
+    }
+
+    private readonly Stack<WalkBuffers> _walks = new();
+
+    internal WalkBuffers RentWalk() => _walks.Count > 0 ? _walks.Pop() : new WalkBuffers();
+
+    internal void ReturnWalk(WalkBuffers buffers)
+    {
+        if (_walks.Contains(buffers)) return; // a copy of the enumerator disposed twice
+        buffers.Objects.Clear();
+        buffers.Components.Clear();
+        if (_walks.Count < 4) _walks.Push(buffers);
+    }
 
     /// <summary>Marks a root object (and so its children) to survive scene loads.</summary>
     public void SurviveLoads(SceneObject obj)
