@@ -111,12 +111,12 @@ public sealed class ForestMouseGame : IGame
         }
 
         var table = new PublisherOptions().LanguageFile;
-        if (runtime.Resources.LoadText(table) is not { } language) faults.Add($"Language file '{table}' is missing (looked in {runtime.Resources.Root}).");
+        if (runtime.Resources.LoadText(table, out var refused) is not { } language) faults.Add(refused ?? $"Language file '{table}' is missing (looked in {runtime.Resources.Root}).");
         else faults.AddRange(LanguageFile.Read(language.Name, language.Text).Faults);
 
-        if (runtime.Resources.LoadText(LocalizationManager.ResourcePath) is not { } strings)
+        if (runtime.Resources.LoadText(LocalizationManager.ResourcePath, out refused) is not { } strings)
         {
-            faults.Add($"String table '{LocalizationManager.ResourcePath}' is missing (looked in {runtime.Resources.Root}).");
+            faults.Add(refused ?? $"String table '{LocalizationManager.ResourcePath}' is missing (looked in {runtime.Resources.Root}).");
         }
         else
         {

@@ -28,6 +28,14 @@ public static class BadFile
         }
     }
 
+    /// <summary>What the refusal of a thing of <paramref name="kind"/> says, for a reader capped at <paramref name="cap"/> ("8 MB").</summary>
+    public static string Said(string kind, string cap) => kind switch
+    {
+        "fifo" => "a FIFO (a named pipe), not a regular file",
+        "dev-zero" => "a link to a device, not a regular file",
+        _ => $"bigger than the {cap} such a file can be",
+    };
+
     /// <summary>Runs <paramref name="read"/>, which must come back however bad the file (a FIFO read would wait for ever).</summary>
     public static T Within<T>(Func<T> read)
     {

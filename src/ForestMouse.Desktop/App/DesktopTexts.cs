@@ -31,10 +31,11 @@ public sealed class DesktopTexts
     /// <summary>Loads the shipped table; a missing or faulty file is logged and leaves the keys showing.</summary>
     public static DesktopTexts Load(GameRuntime rt)
     {
-        var asset = rt.Resources.LoadText(ResourcePath);
+        var asset = rt.Resources.LoadText(ResourcePath, out var refused);
         if (asset is null)
         {
-            rt.Log.Error($"Desktop texts '{ResourcePath}.csv' not found under '{rt.Resources.Root}'; showing text keys instead.");
+            // a refused file has its own line already
+            if (refused is null) rt.Log.Error($"Desktop texts '{ResourcePath}.csv' not found under '{rt.Resources.Root}'; showing text keys instead.");
             return Parse("", rt.Log);
         }
         var texts = Parse(asset.Text, rt.Log, asset.Name + ".csv");

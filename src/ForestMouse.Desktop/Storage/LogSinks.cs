@@ -1,6 +1,7 @@
 using System.Globalization;
 using ForestMouse.Desktop.Cli;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Files;
 
 namespace ForestMouse.Desktop.Storage;
 
@@ -19,6 +20,12 @@ public sealed class LogSinks : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
+            // opening a FIFO waits for a reader, and a device takes anything: neither is a log
+            if (SafeFile.Refusal(logFile, "not written to") is { } why)
+            {
+                _console?.WriteLine($"[warning] The log file {why}; logging to the console only.");
+                return;
+            }
             _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             _file.WriteLine($"---- {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} ForestMouse {CommandLine.Version} started ----");
         }

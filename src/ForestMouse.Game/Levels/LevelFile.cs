@@ -1,5 +1,6 @@
 using System.Globalization;
 using ForestMouse.Game.Combat;
+using ForestMouse.Runtime.Files;
 
 namespace ForestMouse.Game.Levels;
 
@@ -37,6 +38,9 @@ internal static class LevelFile
     /// <summary>The dressing a level may set down on its own.</summary>
     public static readonly IReadOnlyList<string> PieceKinds = ["log", "mushrooms", "stump", "bush", "lantern", "signpost"];
 
+    /// <summary>The largest level file read: the longest level is a few KB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static string FileName(int level) => $"level-{level:00}.txt";
 
     /// <summary>Reads level <paramref name="index"/>'s file from <paramref name="folder"/>.</summary>
@@ -47,11 +51,15 @@ internal static class LevelFile
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new LevelFileException(name, 0, "", $"missing (looked in {folder})");
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new LevelFileException(name, 0, "", $"refused: {ex.Message}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

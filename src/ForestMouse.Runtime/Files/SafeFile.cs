@@ -50,9 +50,11 @@ public static class SafeFile
     /// <summary>
     /// Why <paramref name="path"/> may not be opened (it is a folder, a FIFO, a device, a socket, a
     /// link to one of those, or a link that leads nowhere), or null when it is a regular file or
-    /// does not exist at all. For files the game opens other than to read whole, such as the log it appends to.
+    /// does not exist at all. For files the game opens other than to read whole, such as the log it appends to,
+    /// or hands to a library's loader.
     /// </summary>
-    public static string? Refusal(string path)
+    /// <param name="refused">What the line says is not done with it ("not read", "not written to").</param>
+    public static string? Refusal(string path, string refused = "not read")
     {
         ArgumentNullException.ThrowIfNull(path);
         if (Kind(path, followLinks: false) is not { } own) return null; // nothing there: the caller's "not found"
@@ -61,11 +63,11 @@ public static class SafeFile
         return kind switch
         {
             FileKind.Regular => null,
-            null => $"'{path}' is a link that leads to no file; not read",
-            FileKind.Folder => $"'{path}' is {through}a folder, not a file; not read",
-            FileKind.Fifo => $"'{path}' is {through}a FIFO (a named pipe), not a regular file; not read",
-            FileKind.Device => $"'{path}' is {through}a device, not a regular file; not read",
-            _ => $"'{path}' is {through}no regular file; not read",
+            null => $"'{path}' is a link that leads to no file; {refused}",
+            FileKind.Folder => $"'{path}' is {through}a folder, not a file; {refused}",
+            FileKind.Fifo => $"'{path}' is {through}a FIFO (a named pipe), not a regular file; {refused}",
+            FileKind.Device => $"'{path}' is {through}a device, not a regular file; {refused}",
+            _ => $"'{path}' is {through}no regular file; {refused}",
         };
     }
 

@@ -118,6 +118,21 @@ public class LevelFileTests
         Assert.Equal("level-05.txt", unreadable.File);
     }
 
+    [Theory]
+    [MemberData(nameof(BadFile.Kinds), MemberType = typeof(BadFile))]
+    public void A_level_file_that_is_no_plain_file_of_its_size_is_refused_with_a_clear_line(string kind)
+    {
+        using var folder = new TempFolder();
+        BadFile.Plant(Path.Combine(folder.Path, "level-06.txt"), kind);
+
+        var refused = BadFile.Within(() => Record.Exception(() => LevelFile.Load(folder.Path, 6)));
+
+        var ex = Assert.IsType<LevelFileException>(refused);
+        Assert.Equal("level-06.txt", ex.File);
+        Assert.StartsWith("Level file level-06.txt: refused: ", ex.Message);
+        Assert.Contains(BadFile.Said(kind, "1 MB"), ex.Message);
+    }
+
     [Fact]
     public void A_file_with_binary_noise_is_refused_not_half_read()
     {

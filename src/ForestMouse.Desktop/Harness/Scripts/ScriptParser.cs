@@ -1,4 +1,4 @@
-using System.Text;
+using ForestMouse.Runtime.Files;
 
 namespace ForestMouse.Desktop.Harness.Scripts;
 
@@ -40,7 +40,8 @@ public static class ScriptParser
             var size = new FileInfo(path).Length;
             if (size > MaxFileBytes)
                 throw new ScriptException(path, 0, $"the file is {size / (1024.0 * 1024.0):0.#} MB, far more than a script of player actions; is it the right file?");
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // a FIFO or a device reports no length: the reader looks at the kind and holds the cap itself
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -112,6 +112,21 @@ public class ScriptParserTests
         Assert.Contains(fault, error.Message);
     }
 
+    [Theory]
+    [MemberData(nameof(ForestMouse.Testing.BadFile.Kinds), MemberType = typeof(ForestMouse.Testing.BadFile))]
+    public void A_script_file_that_is_a_fifo_a_device_or_huge_is_refused_without_reading_it(string kind)
+    {
+        using var folder = new ForestMouse.Testing.TempFolder();
+        var path = folder.File("walk.txt");
+        ForestMouse.Testing.BadFile.Plant(path, kind);
+
+        var refused = ForestMouse.Testing.BadFile.Within(() => Record.Exception(() => ScriptParser.Load(path)));
+
+        var error = Assert.IsType<ScriptException>(refused);
+        Assert.StartsWith(path + ":", error.Message);
+        Assert.Contains(kind == "huge" ? "the file is 1024 MB, far more than a script" : ForestMouse.Testing.BadFile.Said(kind, ""), error.Message);
+    }
+
     [Fact]
     public void An_empty_script_file_is_a_script_of_no_steps()
     {
