@@ -74,10 +74,11 @@ public static class Program
     private static int Launch(LaunchOptions launch, IGame game, StopSignals signals, TextWriter stdout, TextWriter stderr, Func<GameSession, IFrameLoop, TextWriter, int> mode)
     {
         // the benchmark plays levels with progress of its own, so a player's is never touched
-        var benchData = launch.Bench && launch.DataDir is null ? Path.Combine(Path.GetTempPath(), $"forestmouse-bench-{Environment.ProcessId}") : null;
-        var folders = DataFolders.FromEnvironment(launch.DataDir ?? benchData);
+        string? benchData = null;
+        var folders = DataFolders.FromEnvironment(launch.DataDir);
         try
         {
+            if (launch.Bench && launch.DataDir is null) folders = DataFolders.FromEnvironment(benchData = MakeBenchHome());
             folders.CreateAll();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -159,6 +160,9 @@ public static class Program
             }
         }
     }
+
+    /// <summary>The benchmark's folder, made fresh in the system's temp folder under a name no one can guess (see <see cref="MonkeyMode.MakeHome"/>).</summary>
+    internal static string MakeBenchHome() => Directory.CreateTempSubdirectory("forestmouse-bench-").FullName;
 
     /// <summary>The first faults, one short line each, as many as the card holds; the console and the log have them all.</summary>
     private static string CardFaults(IReadOnlyList<string> faults)

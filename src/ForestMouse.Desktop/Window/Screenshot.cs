@@ -1,4 +1,5 @@
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Settings;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Window;
@@ -16,8 +17,7 @@ public static class Screenshot
             var full = Path.GetFullPath(path);
             // encoded here and written by us, so a failure comes with the system's reason
             var png = EncodePng(image) ?? throw new IOException("the picture could not be encoded as PNG");
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFileWrite(full, png);
+            Write(full, png);
             log.Write($"Screenshot saved to '{full}'.");
             return null;
         }
@@ -49,10 +49,6 @@ public static class Screenshot
         }
     }
 
-    private static void AtomicFileWrite(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    /// <summary>Writes the encoded picture in one step, through a temp file of its own (a link planted beside it is never followed).</summary>
+    internal static void Write(string path, byte[] png) => AtomicFile.WriteAllBytes(path, png);
 }

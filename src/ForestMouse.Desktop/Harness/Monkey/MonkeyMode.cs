@@ -17,15 +17,17 @@ public static class MonkeyMode
 {
     public static int Run(LaunchOptions launch, IGame game, int seed, TextWriter stdout, TextWriter stderr)
     {
-        var home = Path.Combine(Path.GetTempPath(), $"forestmouse-monkey-{Environment.ProcessId}");
-        var folders = new DataFolders(Path.Combine(home, "progress"), Path.Combine(home, "config"), Path.Combine(home, "state"));
+        string home;
+        DataFolders folders;
         try
         {
+            home = MakeHome();
+            folders = new DataFolders(Path.Combine(home, "progress"), Path.Combine(home, "config"), Path.Combine(home, "state"));
             folders.CreateAll();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"Cannot create the monkey's folders under '{home}': {ex.Message}");
+            stderr.WriteLine($"Cannot create the monkey's folders under '{Path.GetTempPath()}': {ex.Message}");
             return 1;
         }
         var sinks = new LogSinks(null, folders.LogFile);
@@ -91,6 +93,12 @@ public static class MonkeyMode
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return 0;
     }
+
+    /// <summary>
+    /// A folder made fresh for this run in the system's temp folder, under a name no one can guess
+    /// and for this user alone, so nothing planted there beforehand (a folder, a link) is played in.
+    /// </summary>
+    internal static string MakeHome() => Directory.CreateTempSubdirectory("forestmouse-monkey-").FullName;
 
     /// <summary>The monkey's hold on one launch: its headless loop and the desktop's input path into it.</summary>
     private static MonkeyLaunch Launch(GameSession session)
