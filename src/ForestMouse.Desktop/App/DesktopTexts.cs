@@ -17,10 +17,10 @@ public sealed class DesktopTexts
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly PlatformLog? _log;
 
-    private DesktopTexts(LanguageFile.Contents contents, PlatformLog? log)
+    private DesktopTexts(LanguageFile.Contents contents, PlatformLog? log, IReadOnlyList<string>? faults = null)
     {
         _tables = contents.Tables;
-        Faults = contents.Faults;
+        Faults = faults ?? contents.Faults;
         _log = log;
     }
 
@@ -34,8 +34,9 @@ public sealed class DesktopTexts
         var asset = rt.Resources.LoadText(ResourcePath, out var refused);
         if (asset is null)
         {
-            // a refused file has its own line already
-            if (refused is null) rt.Log.Error($"Desktop texts '{ResourcePath}.csv' not found under '{rt.Resources.Root}'; showing text keys instead.");
+            // a refused file has its own line already, and is the install's fault as it stands
+            if (refused is not null) return new(LanguageFile.Read(ResourcePath, ""), rt.Log, [refused]);
+            rt.Log.Error($"Desktop texts '{ResourcePath}.csv' not found under '{rt.Resources.Root}'; showing text keys instead.");
             return Parse("", rt.Log);
         }
         var texts = Parse(asset.Text, rt.Log, asset.Name + ".csv");

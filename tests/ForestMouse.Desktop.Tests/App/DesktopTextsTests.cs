@@ -1,10 +1,28 @@
 using ForestMouse.Desktop.App;
 using ForestMouse.Runtime;
+using ForestMouse.Testing;
 
 namespace ForestMouse.Desktop.Tests.App;
 
 public class DesktopTextsTests
 {
+    [Theory]
+    [MemberData(nameof(BadFile.Kinds), MemberType = typeof(BadFile))]
+    public void A_desktop_table_that_is_no_plain_file_of_its_size_is_refused_and_named_as_the_installs_fault(string kind)
+    {
+        using var assets = new TempFolder();
+        Directory.CreateDirectory(assets.File("lang"));
+        BadFile.Plant(assets.File("lang/desktop.csv"), kind);
+        var rt = new GameRuntime(new RuntimeOptions { AssetsRoot = assets.Path });
+
+        var texts = BadFile.Within(() => DesktopTexts.Load(rt));
+
+        var fault = Assert.Single(texts.Faults);
+        Assert.StartsWith("Resource 'lang/desktop' refused: ", fault);
+        Assert.Contains(BadFile.Said(kind, "8 MB"), fault);
+        Assert.Equal("quit_title", texts.Get("quit_title", "EN"));
+    }
+
     [Fact]
     public void Texts_follow_the_header_columns_and_the_language_file_rules()
     {
