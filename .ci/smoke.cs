@@ -135,7 +135,7 @@ foreach (var (scene, file) in shots)
 var screenShots = new (string Name, string Tap, int X, int Y)[]
 {
     ("controls", "tap F1", 1120, 600),
-    ("options", "tap F1\ntap F2", 900, 640),
+    ("options", "tap F1\ntap F2", 900, 590),  // below the key bindings, above Restore progress
     ("quit", "tap Escape\ntap Escape", 400, 470),
 };
 var screens = new List<string> { "load Main Menu", "wait 30" };
