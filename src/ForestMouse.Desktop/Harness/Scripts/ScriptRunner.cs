@@ -4,6 +4,7 @@ using ForestMouse.Desktop.Input;
 using ForestMouse.Desktop.Session;
 using ForestMouse.Game;
 using ForestMouse.Runtime;
+using ForestMouse.Runtime.Input;
 using ForestMouse.Runtime.Minimap;
 
 namespace ForestMouse.Desktop.Harness.Scripts;
@@ -37,6 +38,7 @@ public sealed class ScriptRunner
     private readonly InputRouter? _router;
     private readonly List<(long Frame, string Hash)> _hashes = new();
     private int _hashEvery;
+    private readonly HashSet<Key> _held = new();
     private IReadOnlyList<string> _lastObjects = Array.Empty<string>();
 
     /// <param name="game">The game the script plays, for its language switch; ForestMouse's when not given.</param>
@@ -133,13 +135,35 @@ public sealed class ScriptRunner
         }
     }
 
-    internal void Tap(Runtime.Input.Key key)
+    internal void Tap(Key key)
     {
         // as a player's key: the desktop's screens first, then the action it is bound to (a key
         // that pressed a button is that button's alone), then the game
         if (!_frames.WindowKey(key) && InputRouter.PressActions(_rt, _bindings, new[] { key }, Array.Empty<string>()).Count == 0) _rt.Input.TapKey(key);
         StepFrames(1);
     }
+
+    /// <summary>
+    /// Holds or lets go a key. The move keys steer through the stick by the router's own rule, as
+    /// a player's keys do in the window's frame (where the script's keys never reach the router).
+    /// </summary>
+    internal void HoldKey(Key key, bool down)
+    {
+        _rt.Input.SetKey(key, down);
+        if (down) _held.Add(key);
+        else _held.Remove(key);
+        if (!MoveKeys.Contains(key)) return;
+        var keys = new InputSnapshot();
+        keys.Held.UnionWith(_held);
+        var axes = InputRouter.MoveAxes(keys);
+        SetStick(axes.X, axes.Y);
+    }
+
+    private static readonly Key[] MoveKeys =
+    {
+        Key.W, Key.A, Key.S, Key.D,
+        Key.Up, Key.Left, Key.Down, Key.Right,
+    };
 
     internal void Press(string action)
     {

@@ -22,14 +22,14 @@ public static class ScriptSteps
         Define<KeyStep>(
             "key",
             "key down KEY / key up KEY",
-            """Holds or releases a key from the next frame on.""",
+            """Holds or releases a key from the next frame on. The move keys steer as a player's do: `W`/`Up` forward, `S`/`Down` back, `A`/`Left` and `D`/`Right` turn; while one is held they set the stick, and letting the last one go rests it.""",
             line =>
             {
                 line.Need(2, "key down KEY or key up KEY");
                 if (line.Args[0] is not ("down" or "up")) throw new FormatException($"'key' takes 'down' or 'up', not '{line.Args[0]}'");
                 return new KeyStep(line.Number, StepLine.Key(line.Args[1]), line.Args[0] == "down");
             },
-            (run, s) => run.Runtime.Input.SetKey(s.Key, s.Down)),
+            (run, s) => run.HoldKey(s.Key, s.Down)),
         Define<TapStep>(
             "tap",
             "tap KEY",

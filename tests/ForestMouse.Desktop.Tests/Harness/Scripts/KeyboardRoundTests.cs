@@ -7,9 +7,9 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Desktop.Tests.Harness.Scripts;
 
 /// <summary>
-/// scripts/keyboard-round.txt: a round of play without the pointer, from the main menu through a
-/// level won, Next, a level lost, Restart and the pause card back to the menu, every card worked
-/// by its keyboard focus.
+/// scripts/keyboard-round.txt: a round of play by keys alone, from the main menu through a level
+/// won by walking (W held), Next, a level lost by walking into the ravine, Restart and the pause
+/// card back to the menu, every card worked by its keyboard focus.
 /// </summary>
 public class KeyboardRoundTests
 {
@@ -21,11 +21,14 @@ public class KeyboardRoundTests
     }
 
     [Fact]
-    public void The_script_uses_no_pointer_and_no_button_by_name()
+    public void The_script_plays_by_keys_alone()
     {
         var steps = ScriptParser.Load(ScriptPath()).Steps;
-        Assert.DoesNotContain(steps, s => s is ClickStep or PressStep);
+        // no pointer, no button by name, no stick (the pad's, or one steered to the goal), no
+        // mouse look and no mouse set down by hand
+        Assert.DoesNotContain(steps, s => s is ClickStep or PressStep or StickStep or FollowGoalStep or LookStep or MovePlayerStep);
         Assert.Contains(steps, s => s is TapStep);
+        Assert.Contains(steps, s => s is KeyStep { Key: Runtime.Input.Key.W, Down: true });
     }
 
     [Fact]
@@ -55,6 +58,7 @@ public class KeyboardRoundTests
         Assert.Equal(3, Level(lost));
         Assert.True(Shown(lost, "PlayCanvas/gameoverpanel"));
         Assert.Equal("PlayCanvas/gameoverpanel/Card/Revive", Focus(lost));
+        Assert.True(Shown(lost, "PlayCanvas/gameoverpanel/Card/Message/Fallen"));
 
         Assert.Equal("Game Play", restarted.GetProperty("scene").GetString());
         Assert.Equal(3, Level(restarted));
