@@ -163,6 +163,9 @@ public sealed class TextPictures : IDisposable
 
     private void Clear()
     {
+        // Pictures drawn earlier in this frame wait in the draw batch: drawn after their textures
+        // were let go they would show whatever memory took their place.
+        if (_pictures.Count > 0) Rlgl.DrawRenderBatchActive();
         foreach (var entry in _pictures.Values) Raylib.UnloadRenderTexture(entry.Target);
         _pictures.Clear();
     }

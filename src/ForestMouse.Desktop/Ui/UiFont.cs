@@ -127,7 +127,12 @@ public sealed class UiFont : IDisposable
         Raylib.GenTextureMipmaps(ref texture);
         font.Texture = texture;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        if (_font is { } old && old.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(old);
+        if (_font is { } old && old.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            // letters drawn earlier in this frame still wait in the draw batch on the old atlas
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(old);
+        }
         _font = font;
         _rt.Log.Write($"UI font: {font.GlyphCount} glyphs loaded at {BaseSize} px ({codepoints.Length} asked for)");
         if (font.GlyphCount != codepoints.Length)
