@@ -54,10 +54,7 @@ public sealed class ForestMouseGame : IGame
 
     /// <remarks>
     /// Through the language table; a scene without a table keeps the choice in the stored
-    /// language setting, which the next table applies when it starts. The desktop's choice is
-    /// the player's one language: the publisher's texts on screen (the reward button, the music
-    /// switch's caption, the level buttons) change with it, where the publisher's own language
-    /// button still switches only those.
+    /// language setting, which the next table applies when it starts.
     /// </remarks>
     public void SetLanguage(GameRuntime runtime, string language)
     {
@@ -66,7 +63,6 @@ public sealed class ForestMouseGame : IGame
             I18N.instance.setLanguage(language);
         else
             ProgressKeys.GameLanguage.Write(runtime, language);
-        LocalizationManager.GetInstance.setLang(language == "CH" ? LocalizationManager.chinese : LocalizationManager.english);
     }
 
     public bool PauseForFocusLoss(GameRuntime runtime)

@@ -70,22 +70,6 @@ public sealed class ForestMouseGameTests : IDisposable
         Assert.Equal("CH", _game.Language(_rt));
     }
 
-    [Theory]
-    [InlineData(true, "CH", "zh")]
-    [InlineData(true, "EN", "en")]
-    [InlineData(false, "CH", "zh")]
-    public void The_publisher_texts_switch_with_the_desktop_language(bool table, string language, string publisher)
-    {
-        LoadScene(table);
-        var other = publisher == LocalizationManager.chinese ? LocalizationManager.english : LocalizationManager.chinese;
-        LocalizationManager.GetInstance.setLang(other);
-
-        _game.SetLanguage(_rt, language);
-
-        Assert.Equal(publisher, LocalizationManager.GetInstance.language);
-        Assert.Equal(publisher, ProgressKeys.Lang.Read(_rt));
-    }
-
     [Fact]
     public void Without_a_table_the_choice_waits_in_the_stored_setting()
     {
