@@ -43,13 +43,17 @@ public sealed class FocusScope : Behaviour
     /// <summary>The scope that takes the keys now, or null.</summary>
     public static FocusScope? Top(GameRuntime rt)
     {
+        // From the runtime's kept scopes, not a walk of the forest: this is asked every frame.
+        var kept = rt.Kept.Of<FocusScope>()!;
         FocusScope? top = null;
         var topOrder = int.MinValue;
-        foreach (var scope in rt.FindObjectsOfType<FocusScope>())
+        for (var i = 0; i < kept.Count; i++)
         {
-            if (!scope.Enabled) continue;
+            var scope = (FocusScope)kept[i];
+            if (scope.IsDestroyed || !scope.Enabled || !scope.Owner.ActiveInHierarchy) continue;
             var order = CanvasOrder(scope.Owner);
-            if (top is null || order >= topOrder)
+            // between equal orders, the one drawn last (the later in the hierarchy)
+            if (top is null || order > topOrder || (order == topOrder && KeptComponents.ComesAfter(scope, top)))
             {
                 top = scope;
                 topOrder = order;

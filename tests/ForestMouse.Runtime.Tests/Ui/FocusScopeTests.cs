@@ -157,4 +157,65 @@ public sealed class FocusScopeTests : IDisposable
         Tap(Key.Up); // resting on a hovered button does not hold the focus there
         Assert.Same(b["B20"], scope.Focused);
     }
+
+    [Theory]
+    [InlineData("", "Right")]                       // equal orders: the later in the hierarchy, not the later made
+    [InlineData("right off", "Panel")]
+    [InlineData("right gone", "Panel")]
+    [InlineData("right off, panel hidden", "Left")]
+    [InlineData("left under right", "Panel")]       // now Right, Left, Panel in the hierarchy
+    [InlineData("popup shown", "Popup")]            // a higher canvas order wins wherever it lies
+    [InlineData("popup shown, popup off", "Right")]
+    [InlineData("all off", null)]
+    public void The_top_scope_is_the_highest_canvas_order_then_the_last_in_the_hierarchy(string changes, string? expected)
+    {
+        var scopes = new Dictionary<string, FocusScope>();
+        SceneObject Scoped(string name, SceneObject? parent, int? order)
+        {
+            var o = Rt.CreateObject(name, parent);
+            if (order is { } sort) o.AddComponent<Canvas>(c => c.SortOrder = sort);
+            scopes[name] = o.AddComponent<FocusScope>();
+            return o;
+        }
+        var popup = Scoped("Popup", null, 5);
+        popup.SetActive(false);
+        var left = Scoped("Left", null, 0);
+        var right = Scoped("Right", null, 0);
+        var panel = Scoped("Panel", left, null);
+        _test.Step();
+        foreach (var change in changes.Split(", ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (change)
+            {
+                case "right off": scopes["Right"].Enabled = false; break;
+                case "right gone": Rt.Destroy(right); break;
+                case "panel hidden": panel.SetActive(false); break;
+                case "left under right": left.SetParent(right); break;
+                case "popup shown": popup.SetActive(true); break;
+                case "popup off": scopes["Popup"].Enabled = false; break;
+                case "all off": foreach (var s in scopes.Values) s.Enabled = false; break;
+            }
+        }
+        _test.Step();
+
+        Assert.Equal(4 - (changes.Contains("gone") ? 1 : 0), Rt.Kept.Of<FocusScope>()!.Count);
+        Assert.Same(expected is null ? null : scopes[expected], FocusScope.Top(Rt));
+        Assert.Same(WalkedTop(), FocusScope.Top(Rt));
+    }
+
+    /// <summary>The top scope found by walking the whole hierarchy, as the kept list must agree with.</summary>
+    private FocusScope? WalkedTop()
+    {
+        FocusScope? top = null;
+        var topOrder = int.MinValue;
+        foreach (var scope in Rt.FindObjectsOfType<FocusScope>())
+        {
+            if (!scope.Enabled) continue;
+            var order = 0;
+            for (var o = scope.Owner; o is not null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is { } canvas) { order = canvas.SortOrder; break; }
+            if (top is null || order >= topOrder) (top, topOrder) = (scope, order);
+        }
+        return top;
+    }
 }
