@@ -37,6 +37,7 @@ public static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Measure frame times on the densest level and print a table and a JSON line" };
         var seconds = new Option<int?>("--seconds") { Description = "With --bench: seconds of play on the route each segment runs (default 18)", HelpName = "N", CustomParser = WholeNumber("--seconds") };
         var rounds = new Option<int?>("--rounds") { Description = "With --bench: rounds of the three segments (default 3)", HelpName = "N", CustomParser = WholeNumber("--rounds") };
+        var scale = new Option<string?>("--scale") { Description = "With --bench: the 3D view's render scale, 0.5 to 1, or auto (the game's own choice); default 1", HelpName = "S" };
         var soak = new Option<int?>("--soak") { Description = "With --bench: load N levels one after another (every level in turn) and print memory after each round of them", HelpName = "N", CustomParser = WholeNumber("--soak") };
         var developer = new Option<bool>("--developer") { Description = "Developer's keys: A sets the coins to 10000 on the mouse selection" };
         var scene = new Option<string>("--scene") { Description = "Open the scene NAME instead of the start scene, to look at it on its own (with --script, the script starts there)", HelpName = "NAME" };
@@ -47,7 +48,7 @@ public static class CommandLine
         var root = new RootCommand("ForestMouse: steer a mouse through the forest over fifteen quest levels.")
         {
             dataDir, channel, age, noRewards, testMode, windowed, fullscreen, noAudio, frames, screenshot, restore, script, headless,
-            bench, seconds, rounds, soak, scene, size, developer, monkey, minutes,
+            bench, seconds, rounds, scale, soak, scene, size, developer, monkey, minutes,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.Validators.Add(r =>
@@ -62,6 +63,7 @@ public static class CommandLine
             if (Given(bench) && (Given(script) || Given(frames) || Given(screenshot))) r.AddError("--bench runs its own route; it cannot be combined with --script, --frames or --screenshot.");
             if (!Given(bench) && (Given(seconds) || Given(rounds))) r.AddError("--seconds and --rounds belong to --bench.");
             if (!Given(bench) && Given(soak)) r.AddError("--soak belongs to --bench.");
+            if (!Given(bench) && Given(scale)) r.AddError("--scale belongs to --bench.");
             if (Given(headless) && Given(screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (Given(bench) && Given(scene)) r.AddError("--bench plays its own level; it cannot be combined with --scene.");
         });
@@ -94,6 +96,16 @@ public static class CommandLine
                 error.WriteLine("--soak must be between 1 and 100000 level loads.");
                 return 1;
             }
+            var benchScale = 1f;
+            if (parsed.GetValue(scale) is { } scaleText)
+            {
+                if (ParseScale(scaleText) is not { } parsedScale)
+                {
+                    error.WriteLine($"--scale must be auto or a number from 0.5 to 1, not '{scaleText}'.");
+                    return 1;
+                }
+                benchScale = parsedScale;
+            }
             (int, int)? windowSize = null;
             if (parsed.GetValue(size) is { } sizeText)
             {
@@ -123,6 +135,7 @@ public static class CommandLine
                 BenchSeconds = parsed.GetValue(seconds) ?? LaunchOptions.DefaultBenchSeconds,
                 BenchRounds = parsed.GetValue(rounds) ?? LaunchOptions.DefaultBenchRounds,
                 BenchSoak = parsed.GetValue(soak),
+                BenchScale = benchScale,
                 Scene = parsed.GetValue(scene),
                 Size = windowSize,
                 Developer = parsed.GetValue(developer),
@@ -154,6 +167,14 @@ public static class CommandLine
         var parts = text.Split('x', 'X');
         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)) return null;
         return w is >= 320 and <= 7680 && h is >= 200 and <= 4320 ? (w, h) : null;
+    }
+
+    /// <summary>The benchmark's render scale: "auto" is 0 (the game's automatic scale), else 0.5 to 1; null when neither.</summary>
+    public static float? ParseScale(string text)
+    {
+        if (text.Equals("auto", StringComparison.OrdinalIgnoreCase)) return 0f;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale)) return null;
+        return scale is >= Rendering.RenderScale.Lowest and <= 1f ? scale : null;
     }
 
     /// <summary>The game's own version, whoever started the process.</summary>

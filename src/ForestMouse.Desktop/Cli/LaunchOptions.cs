@@ -44,6 +44,9 @@ public sealed record LaunchOptions
     /// <summary>With --bench: level loads to soak memory with instead of timing frames; null: time frames.</summary>
     public int? BenchSoak { get; init; }
 
+    /// <summary>With --bench: the 3D view's render scale (0.5 to 1), or 0 for the automatic one.</summary>
+    public float BenchScale { get; init; } = 1f;
+
     /// <summary>The scene to open instead of the game's start scene (--scene); null: the start scene.</summary>
     public string? Scene { get; init; }
 

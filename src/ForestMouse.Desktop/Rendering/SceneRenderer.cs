@@ -198,21 +198,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(GameRuntime rt, RenderSettings settings, Vector3 eyeRaylib, float fogDensity)
     {
-        var light = Light.FindMain(rt);
-        Vector3 lightDir, lightColor;
-        if (light is not null)
-        {
-            lightDir = Handedness.ToRaylib(light.Owner.Forward);
-            lightColor = ToVector(light.Color) * light.Intensity;
-        }
-        else
-        {
-            lightDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-            lightColor = Vector3.Zero;
-        }
-        var ambient = ToVector(settings.AmbientColor) * settings.AmbientIntensity;
+        var (lightDir, lightColor, ambient) = FrameLight(rt, settings);
         _shader.SetFrame(lightDir, lightColor, ambient, ToVector(settings.FogColor), fogDensity, eyeRaylib);
         _shader.SetUnlit(false);
+    }
+
+    /// <summary>The sun's direction (raylib's axes) and colour, and the ambient colour, the lit shader is given.</summary>
+    internal static (Vector3 Direction, Vector3 Color, Vector3 Ambient) FrameLight(GameRuntime rt, RenderSettings settings)
+    {
+        var light = Light.FindMain(rt);
+        var ambient = ToVector(settings.AmbientColor) * settings.AmbientIntensity;
+        if (light is null) return (Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.Zero, ambient);
+        return (Handedness.ToRaylib(light.Owner.Forward), ToVector(light.Color) * light.Intensity, ambient);
     }
 
     private void DrawGroups(GameRuntime rt, DrawList list)
@@ -311,7 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Asin(Math.Clamp(s, 0f, 1f)));
     }
 
-    private static void DrawSky(RenderSettings settings, Rgba sky, int width, int height)
+    internal static void DrawSky(RenderSettings settings, Rgba sky, int width, int height)
     {
         // Deeper blue overhead, paler towards the horizon (into the fog colour when there is fog).
         var top = ToColor(new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f)));

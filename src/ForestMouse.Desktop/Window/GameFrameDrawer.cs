@@ -56,10 +56,13 @@ public sealed class GameFrameDrawer : IDisposable
         _goal.Draw(rt, w, h, _ui.Painter, _scene.MinimapRect, _ui.LastWidgetBoxes);
         var uiStarted = Stopwatch.GetTimestamp();
         _ui.Draw(rt, w, h);
+        // their GL work too: handed to the driver here, it is the widgets' time, not the swap's
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         LastUiMs = Stopwatch.GetElapsedTime(uiStarted).TotalMilliseconds;
     }
 
-    /// <summary>Main-thread milliseconds the widgets took in the last frame.</summary>
+    /// <summary>Main-thread milliseconds the widgets took in the last frame, their flush to the driver included.</summary>
     public double LastUiMs { get; private set; }
 
     /// <summary>Gives this frame's pointer to the UI; true when a widget took it (the game's mouse buttons then stay up).</summary>

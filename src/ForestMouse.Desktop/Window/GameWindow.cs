@@ -287,18 +287,22 @@ public sealed partial class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The scene's render scale for the next frame: the benchmark draws at full size.</summary>
+    /// <summary>The render scale asked for (0 automatic): the options', or the benchmark's own (its --scale, full size unless told).</summary>
+    private float ChosenScale => _session.Launch.Bench ? _session.Launch.BenchScale : _session.Options.RenderScale;
+
+    /// <summary>The scene's render scale for the next frame.</summary>
     public void ApplyRenderScale()
     {
-        _drawer.Scene.Scale = _session.Launch.Bench ? 1f : _renderScale.Current;
-        _debug.RenderScale = (_drawer.Scene.Scale, _session.Launch.Bench ? 1f : _session.Options.RenderScale);
+        // the benchmark's fixed scale holds from its first frame
+        _drawer.Scene.Scale = _session.Launch.Bench && RenderScale.Sanitize(ChosenScale) is var fixedScale and > 0f ? fixedScale : _renderScale.Current;
+        _debug.RenderScale = (_drawer.Scene.Scale, ChosenScale);
     }
 
     /// <summary>After the frame is drawn: the render scale learns its time, the sound follows the game, a confirmed quit ends the launch, changed options are written.</summary>
     public void AfterFrame(float realDelta, bool mouseLeftDown)
     {
         var options = _session.Options;
-        _renderScale.Feed(realDelta * 1000.0, options.RenderScale);
+        _renderScale.Feed(realDelta * 1000.0, ChosenScale);
         // A video, a host page or one of the desktop's own pages over the game: the music steps back.
         _session.Runtime.Audio.HostDuck = IsModal ? DuckedMusic : 1f;
         _audio.Sync(_session.Runtime, new AudioMix(options.MasterVolume, options.MusicVolume, options.EffectsVolume));
@@ -335,6 +339,8 @@ public sealed partial class GameWindow : IDisposable
         if (_debug.IsOpen) _debug.Draw(ui, rt, _session.Host, _session.Router.LastActions);
         _session.Notice.Draw(ui, language);
         ui.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         LastOverlayMs = Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
         var fault = screenshot is null ? null : Screenshot.Save(screenshot, rt.Log);
         var presentStarted = Stopwatch.GetTimestamp();

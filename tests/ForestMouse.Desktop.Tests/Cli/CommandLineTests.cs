@@ -58,6 +58,19 @@ public class CommandLineTests
         Assert.Equal((true, (int?)300), (launch!.Bench, launch.BenchSoak));
     }
 
+    [Theory]
+    [InlineData("", 1f)]
+    [InlineData("--scale 0.75", 0.75f)]
+    [InlineData("--scale 0.5", 0.5f)]
+    [InlineData("--scale auto", 0f)]
+    [InlineData("--scale AUTO", 0f)]
+    public void The_benchmark_draws_at_full_size_unless_told_a_scale_or_the_automatic_one(string args, float scale)
+    {
+        var (launch, code, _, err) = Parse(("--bench " + args).Trim().Split(' '));
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal(scale, launch!.BenchScale);
+    }
+
     [Fact]
     public void A_scene_to_look_at_on_its_own()
     {
@@ -103,6 +116,9 @@ public class CommandLineTests
     [InlineData("--bench --frames 3", "--bench runs its own route")]
     [InlineData("--seconds 3", "--seconds and --rounds belong to --bench.")]
     [InlineData("--soak 30", "--soak belongs to --bench.")]
+    [InlineData("--scale 0.5", "--scale belongs to --bench.")]
+    [InlineData("--bench --scale 0.4", "--scale must be auto or a number from 0.5 to 1, not '0.4'.")]
+    [InlineData("--bench --scale half", "--scale must be auto or a number from 0.5 to 1, not 'half'.")]
     [InlineData("--bench --scene Menu", "--bench plays its own level; it cannot be combined with --scene.")]
     [InlineData("--bench --rounds 0", "--rounds between 1 and 100")]
     [InlineData("--size 1280", "--size must be WIDTHxHEIGHT")]

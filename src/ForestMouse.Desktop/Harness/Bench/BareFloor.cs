@@ -7,7 +7,9 @@ namespace ForestMouse.Desktop.Harness.Bench;
 /// <summary>
 /// The floor the game's frame is measured against: a recorded draw list drawn from a plain
 /// raylib loop, every group instanced, with the least shader that still shows shapes (Lambert).
-/// No runtime, no UI, no fog, no shadows.
+/// No runtime, no UI, no fog, no shadows. Lit, the same groups go through the game's own lighting
+/// shader over the game's sky, with the recorded sun, ambient and fog: the price of those features
+/// on their own.
 /// </summary>
 public sealed unsafe class BareFloor : IDisposable
 {
@@ -45,6 +47,8 @@ public sealed unsafe class BareFloor : IDisposable
     private readonly Shader _shader;
     private readonly Material _material;
     private readonly GpuMeshes _meshes;
+    private readonly LitShader _lit = new();
+    private readonly Runtime.Rendering.RenderSettings _sky = new();
 
     /// <param name="meshes">The game's own GPU copies, so both draw the very same buffers.</param>
     public BareFloor(GpuMeshes meshes)
@@ -57,21 +61,38 @@ public sealed unsafe class BareFloor : IDisposable
         _material.Shader = _shader;
     }
 
-    /// <summary>Draws one recorded frame: clear, the groups, swap.</summary>
-    public void DrawFrame(DrawRecording recording, int frame)
+    /// <summary>Draws one recorded frame: clear (or, lit, the game's sky), the groups, swap.</summary>
+    public void DrawFrame(DrawRecording recording, int frame, bool lit = false)
     {
         var view = recording[frame];
+        var air = view.Air;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(view.Sky);
+        if (!lit) Raylib.ClearBackground(view.Sky);
+        else if (!air.Gradient) Raylib.ClearBackground(SceneRenderer.ToColor(air.Sky));
+        else
+        {
+            _sky.Fog = air.Fog;
+            _sky.FogColor = air.FogColor;
+            SceneRenderer.DrawSky(_sky, air.Sky, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
+        var material = _material;
+        if (lit)
+        {
+            var fog = new Vector3(air.FogColor.R, air.FogColor.G, air.FogColor.B);
+            _lit.SetFrame(air.LightDirection, air.LightColor, air.Ambient, fog, air.FogDensity, view.Camera.Position);
+            _lit.SetUnlit(false);
+            _lit.SetTextured(false);
+            material = _lit.Instanced;
+        }
         var models = recording.Models;
         for (var g = 0; g < view.GroupCount; g++)
         {
             var group = recording.GroupAt(view.FirstGroup + g);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
             foreach (var mesh in _meshes.Get(group.Mesh))
-                fixed (Matrix4x4* transforms = &models[group.First]) Raylib.DrawMeshInstanced(mesh, _material, transforms, group.Count);
+                fixed (Matrix4x4* transforms = &models[group.First]) Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
         }
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -83,5 +104,6 @@ public sealed unsafe class BareFloor : IDisposable
     {
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);
+        _lit.Dispose();
     }
 }

@@ -28,7 +28,7 @@ public sealed class BenchReport
     public double SceneBuildMs { get; init; }
     public long PeakMemoryBytes { get; init; }
 
-    /// <summary>Frame times by segment: "A" clear and swap, "B" the bare floor, "C" the game; "step" headless.</summary>
+    /// <summary>Frame times by segment: "A" clear and swap, "B" the bare floor, "C" the game, "D" the floor lit as the game; "step" headless.</summary>
     public Dictionary<string, FrameFigures> Segments { get; } = new();
 
     /// <summary>CPU milliseconds of all threads and of the main thread, and minor page faults, a frame by segment (warm-up frames included).</summary>
@@ -37,8 +37,16 @@ public sealed class BenchReport
     /// <summary>Medians of the game's frame by phase (step, gather, scene, ui, minimap, present).</summary>
     public Dictionary<string, double> Phases { get; } = new();
 
-    /// <summary>Per-round ratios of the medians: C/A and C/B.</summary>
-    public List<(double CA, double CB)> RoundRatios { get; } = new();
+    /// <summary>One round's ratios of the segments' medians.</summary>
+    public readonly record struct RoundRatios(double CA, double CB, double CD, double DB);
+
+    /// <summary>Per-round ratios of the medians: C/A, C/B, C/D and D/B.</summary>
+    public List<RoundRatios> Ratios { get; } = new();
+
+    /// <summary>The render scale asked for (0 automatic) and the one the game's frames were drawn at: median, lowest, highest.</summary>
+    public float Scale { get; init; } = 1f;
+
+    public (double P50, double Min, double Max) ScaleUsed { get; init; }
 
     /// <summary>
     /// Triangles the 3D view may hold on a level: the software renderer's main thread pays for
@@ -69,11 +77,15 @@ public sealed class BenchReport
             b.AppendLine("CPU a frame: " + string.Join(", ", PerFrame.Select(p => F($"{p.Key} {p.Value.CpuMs:F1} ms all threads, {p.Value.MainMs:F1} ms main thread, {p.Value.Faults:F0} page faults"))));
         if (Phases.Count > 0)
             b.AppendLine("phases of C, median ms: " + string.Join(", ", Phases.Select(p => F($"{p.Key} {p.Value:F2}"))));
-        if (RoundRatios.Count > 0)
+        if (Ratios.Count > 0)
         {
-            b.AppendLine("ratios by round: " + string.Join("; ", RoundRatios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2}"))));
-            b.AppendLine(F($"C/A {MedianOf(RoundRatios.Select(r => r.CA)):F2}, C/B {MedianOf(RoundRatios.Select(r => r.CB)):F2} (medians of the rounds)"));
+            b.AppendLine("ratios by round: " + string.Join("; ", Ratios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2} C/D {r.CD:F2} D/B {r.DB:F2}"))));
+            b.AppendLine(F($"C/A {Median(r => r.CA):F2}, C/B {Median(r => r.CB):F2}, C/D {Median(r => r.CD):F2}, D/B {Median(r => r.DB):F2} (medians of the rounds)"));
         }
+        if (!Headless)
+            b.AppendLine(Scale > 0f
+                ? F($"render scale {Scale:0.###} (fixed)")
+                : F($"render scale automatic: median {ScaleUsed.P50:0.###} ({ScaleUsed.Min:0.###} to {ScaleUsed.Max:0.###})"));
         b.AppendLine(F($"allocated a frame by the main thread: median {AllocatedBytes.P50:F0} bytes, p99 {AllocatedBytes.P99:F0} bytes"));
         if (Triangles > 0)
             b.AppendLine(F($"drawn a frame (median): {Triangles} triangles ({(Triangles <= TriangleBudget ? "within" : "over")} the budget of {TriangleBudget}), {Vertices} vertices, {DrawCalls} draw calls"));
@@ -106,8 +118,12 @@ public sealed class BenchReport
             ["segments"] = segments,
             ["phases"] = phases,
             ["perFrame"] = perFrame,
-            ["ratioCA"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CA))) : null,
-            ["ratioCB"] = RoundRatios.Count > 0 ? R(MedianOf(RoundRatios.Select(r => r.CB))) : null,
+            ["ratioCA"] = Ratios.Count > 0 ? R(Median(r => r.CA)) : null,
+            ["ratioCB"] = Ratios.Count > 0 ? R(Median(r => r.CB)) : null,
+            ["ratioCD"] = Ratios.Count > 0 ? R(Median(r => r.CD)) : null,
+            ["ratioDB"] = Ratios.Count > 0 ? R(Median(r => r.DB)) : null,
+            ["scale"] = Headless ? null : Scale > 0f ? JsonValue.Create(R(Scale)) : JsonValue.Create("auto"),
+            ["scaleP50"] = Headless ? null : R(ScaleUsed.P50),
             ["allocatedBytesP50"] = R(AllocatedBytes.P50),
             ["allocatedBytesP99"] = R(AllocatedBytes.P99),
             ["triangles"] = Triangles,
@@ -123,6 +139,8 @@ public sealed class BenchReport
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
     }
 
+    private double Median(Func<RoundRatios, double> ratio) => MedianOf(Ratios.Select(ratio));
+
     public static double MedianOf(IEnumerable<double> values)
     {
         var samples = new FrameSamples();
@@ -135,6 +153,7 @@ public sealed class BenchReport
         "A" => "A clear + swap",
         "B" => "B bare raylib, same draw list",
         "C" => "C the game's frame",
+        "D" => "D B lit as the game, sky and fog",
         "step" => "simulation step (headless)",
         _ => segment,
     };

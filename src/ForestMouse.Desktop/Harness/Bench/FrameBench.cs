@@ -7,9 +7,10 @@ using Raylib_cs;
 namespace ForestMouse.Desktop.Harness.Bench;
 
 /// <summary>
-/// --bench: frame times on the densest level along a fixed route, three segments in one window,
+/// --bench: frame times on the densest level along a fixed route, four segments in one window,
 /// alternated over rounds: (A) clear and swap, (B) the same draw lists from a plain raylib loop,
-/// (C) the game's real frame. Headless, the simulation alone.
+/// (C) the game's real frame, (D) B through the game's lighting shader over its sky, with its
+/// fog. Headless, the simulation alone.
 /// </summary>
 /// <remarks>Every frame is one of the launch's loop's frames.</remarks>
 public sealed class FrameBench
@@ -46,20 +47,21 @@ public sealed class FrameBench
         var firstFrameMs = window.FirstFrameMs ?? 0;
         var level = DensestLevel();
         var drawer = window.Drawer;
-        var recording = new DrawRecording();
+        var recording = new DrawRecording(_session.Runtime);
         drawer.Scene.Listener = recording;
         using var floor = new BareFloor(drawer.Scene.Meshes);
 
         var builds = new FrameSamples();
-        var all = new Dictionary<string, FrameSamples> { ["A"] = new(), ["B"] = new(), ["C"] = new() };
+        var all = new Dictionary<string, FrameSamples> { ["A"] = new(), ["B"] = new(), ["C"] = new(), ["D"] = new() };
         var phases = new Dictionary<string, FrameSamples>();
         foreach (var name in new[] { "step", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
         var allocated = new FrameSamples();
         var triangles = new FrameSamples();
         var vertices = new FrameSamples();
         var calls = new FrameSamples();
-        var counters = new Dictionary<string, (ProcessCounters Used, int Frames)> { ["A"] = default, ["B"] = default, ["C"] = default };
-        var mainThread = new Dictionary<string, double> { ["A"] = 0, ["B"] = 0, ["C"] = 0 };
+        var scales = new FrameSamples();
+        var counters = new Dictionary<string, (ProcessCounters Used, int Frames)> { ["A"] = default, ["B"] = default, ["C"] = default, ["D"] = default };
+        var mainThread = new Dictionary<string, double> { ["A"] = 0, ["B"] = 0, ["C"] = 0, ["D"] = 0 };
 
         // round 0 records the route's draw lists and warms everything up; it is not counted
         recording.Recording = true;
@@ -67,11 +69,11 @@ public sealed class FrameBench
         recording.Recording = false;
         if (recording.Frames == 0) throw new InvalidOperationException("The play scene drew nothing to measure.");
 
-        var ratios = new List<(double CA, double CB)>();
+        var ratios = new List<BenchReport.RoundRatios>();
         for (var round = 1; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
             var medians = new Dictionary<string, double>();
-            var order = round % 2 == 1 ? "ABC" : "CBA";
+            var order = round % 2 == 1 ? "ABCD" : "DCBA";
             foreach (var segment in order)
             {
                 var samples = new FrameSamples();
@@ -82,11 +84,11 @@ public sealed class FrameBench
                     case 'A':
                         for (var f = 0; f < frames && !Quit; f++) Keep(samples, f, ClearAndSwap());
                         break;
-                    case 'B':
+                    case 'B' or 'D':
                         for (var f = 0; f < frames && !Quit; f++)
                         {
                             var started = Stopwatch.GetTimestamp();
-                            floor.DrawFrame(recording, f % recording.Frames);
+                            floor.DrawFrame(recording, f % recording.Frames, lit: segment == 'D');
                             Keep(samples, f, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                         }
                         break;
@@ -107,6 +109,7 @@ public sealed class FrameBench
                             triangles.Add(stats.Triangles);
                             vertices.Add(stats.Vertices);
                             calls.Add(stats.DrawCalls);
+                            scales.Add(drawer.Scene.Scale);
                         });
                         break;
                 }
@@ -116,7 +119,11 @@ public sealed class FrameBench
                 medians[segment.ToString()] = samples.Median;
                 all[segment.ToString()].AddRange(samples);
             }
-            ratios.Add((medians["C"] / Math.Max(1e-6, medians["A"]), medians["C"] / Math.Max(1e-6, medians["B"])));
+            ratios.Add(new BenchReport.RoundRatios(
+                medians["C"] / Math.Max(1e-6, medians["A"]),
+                medians["C"] / Math.Max(1e-6, medians["B"]),
+                medians["C"] / Math.Max(1e-6, medians["D"]),
+                medians["D"] / Math.Max(1e-6, medians["B"])));
         }
 
         var final = new BenchReport
@@ -138,12 +145,14 @@ public sealed class FrameBench
             Triangles = (int)triangles.Median,
             Vertices = (int)vertices.Median,
             DrawCalls = (int)calls.Median,
+            Scale = _session.Launch.BenchScale,
+            ScaleUsed = (scales.Median, scales.Percentile(0), scales.Max),
         };
         foreach (var (name, samples) in all) final.Segments[name] = samples.Figures;
         foreach (var (name, (used, counted)) in counters)
             final.PerFrame[name] = (used.CpuMs / Math.Max(1, counted), mainThread[name] / Math.Max(1, counted), used.MinorFaults / (double)Math.Max(1, counted));
         foreach (var (name, samples) in phases) final.Phases[name] = samples.Median;
-        final.RoundRatios.AddRange(ratios);
+        final.Ratios.AddRange(ratios);
         Print(final);
         return 0;
 

@@ -41,7 +41,7 @@ public class FrameSamplesTests
         var report = new BenchReport { Width = 1280, Height = 720, Level = 3, Renderer = "llvmpipe" };
         report.Segments["A"] = new FrameFigures(1, 2, 3, 4, 100);
         report.Segments["C"] = new FrameFigures(20, 25, 30, 40, 100);
-        report.RoundRatios.AddRange(new[] { (20.0, 1.5), (18.0, 1.2), (22.0, 1.3) });
+        report.Ratios.AddRange(new BenchReport.RoundRatios[] { new(20.0, 1.5, 1.2, 1.25), new(18.0, 1.2, 1.1, 1.1), new(22.0, 1.3, 1.0, 1.3) });
         var line = report.JsonLine();
 
         Assert.DoesNotContain('\n', line);
@@ -49,6 +49,19 @@ public class FrameSamplesTests
         Assert.Equal("frame", json.GetProperty("bench").GetString());
         Assert.Equal(30, json.GetProperty("segments").GetProperty("C").GetProperty("p99").GetDouble());
         Assert.Equal((20.0, 1.3), (json.GetProperty("ratioCA").GetDouble(), json.GetProperty("ratioCB").GetDouble()));
+        Assert.Equal((1.1, 1.25), (json.GetProperty("ratioCD").GetDouble(), json.GetProperty("ratioDB").GetDouble()));
         Assert.Contains("| C the game's frame | 20.00 | 25.00 | 30.00 | 40.00 | 100 |", report.Table());
+        Assert.Contains("C/A 20.00, C/B 1.30, C/D 1.10, D/B 1.25 (medians of the rounds)", report.Table());
+    }
+
+    [Theory]
+    [InlineData(1f, "render scale 1 (fixed)", "1")]
+    [InlineData(0.75f, "render scale 0.75 (fixed)", "0.75")]
+    [InlineData(0f, "render scale automatic: median 0.625 (0.5 to 1)", "\"auto\"")]
+    public void The_report_names_the_render_scale_asked_for_and_the_automatic_ones_range(float scale, string line, string json)
+    {
+        var report = new BenchReport { Scale = scale, ScaleUsed = (0.625, 0.5, 1) };
+        Assert.Contains(line, report.Table());
+        Assert.Contains($"\"scale\":{json},\"scaleP50\":0.625", report.JsonLine());
     }
 }
