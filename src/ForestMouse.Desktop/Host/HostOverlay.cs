@@ -77,10 +77,19 @@ public sealed class HostOverlay
         var width = Math.Clamp(ui.TextPainter.Measure(toast, 26f * ui.Scale).X / ui.Scale + 96f, 360f, 1000f);
         var x = 640f - width / 2f;
         var window = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _buttons.Clear();
-        foreach (var node in UiLayout.Build(_host.Runtime, window))
-            if (node.Object.GetComponent<Button>() is { Enabled: true }) _buttons.Add(node.Visual);
-        var y = ToastTop(width, _buttons, window);
+        // placed once when the tip appears (a new text, or the same one shown again): a tip stays
+        // where it first stood, and the screen below is not laid out a second time every frame
+        if (toast != _toastText || _host.ToastRemaining > _toastRemaining || window != _toastWindow)
+        {
+            _buttons.Clear();
+            foreach (var node in UiLayout.Build(_host.Runtime, window))
+                if (node.Object.GetComponent<Button>() is { Enabled: true }) _buttons.Add(node.Visual);
+            _toastTop = ToastTop(width, _buttons, window);
+            _toastText = toast;
+            _toastWindow = window;
+        }
+        _toastRemaining = _host.ToastRemaining;
+        var y = _toastTop;
         const float h = ToastHeight;
         var shadow = ui.ToScreen(x, y + 4, width, h);
         Raylib.DrawRectangleRounded(shadow, 1f, 12, new Color((byte)0x59, (byte)0x3B, (byte)0x1F, A(70)));
@@ -99,6 +108,9 @@ public sealed class HostOverlay
     private static readonly float[] ToastSpots = { 604f, 112f, 330f };
 
     private readonly List<UiBox> _buttons = new();
+    private string? _toastText;
+    private float _toastTop, _toastRemaining;
+    private System.Numerics.Vector2 _toastWindow;
 
     /// <summary>
     /// The top of the tip's pill (reference pixels; centred, <paramref name="width"/> wide): the
