@@ -1,5 +1,4 @@
 using System.Numerics;
-using ForestMouse.Game.Core;
 using ForestMouse.Game.I18n;
 using ForestMouse.Game.Player;
 using ForestMouse.Runtime;
@@ -243,9 +242,7 @@ internal static partial class PlayScreen
     /// <summary>Switches the game language from the pause options and redraws the screen's texts.</summary>
     private static void SwitchLanguage(GameRuntime rt, PlayScreenWidgets w, LanguageCode language)
     {
-        I18N.instance.setLanguage(language);
-        var gm = GameManager.Instance;
-        if (gm.Exists() && GameManager.QuestTextFor(gm.currentLevel, language) is { } quest) gm.questText.Text = quest;
+        I18N.instance.setLanguage(language); // the quest text follows through its language listener
         MarkLanguage(w);
     }
 }
