@@ -190,7 +190,7 @@ public sealed class SettingsStore
     public IReadOnlyList<Backup> ListBackups()
     {
         if (Folder is null || !Directory.Exists(Folder)) return [];
-        var found = new List<Backup>();
+        var found = new List<(Backup Backup, int Sequence)>();
         foreach (var path in Directory.EnumerateFiles(Folder, "settings.backup*.json"))
         {
             var name = System.IO.Path.GetFileName(path);
@@ -202,14 +202,22 @@ public sealed class SettingsStore
             try
             {
                 var contents = Parse(SafeFile.ReadAllText(path, MaxFileBytes));
-                found.Add(new Backup(path, saved, contents.Ints, contents.Strings));
+                found.Add((new Backup(path, saved, contents.Ints, contents.Strings), SequenceOf(name)));
             }
             catch (Exception ex) when (ex is IOException or FormatException or JsonException or UnauthorizedAccessException or DecoderFallbackException)
             {
                 _log.Write($"The settings backup '{path}' is left out: {ex.Message}.");
             }
         }
-        return found.OrderByDescending(b => b.SavedUtc).ThenByDescending(b => b.Path, StringComparer.Ordinal).ToList();
+        return found.OrderByDescending(f => f.Backup.SavedUtc).ThenByDescending(f => f.Sequence).Select(f => f.Backup).ToList();
+    }
+
+    // backups made in one millisecond are "stamp.json", "stamp-2.json", "stamp-3.json"…: the number orders them, not the name's characters
+    private static int SequenceOf(string name)
+    {
+        if (!name.StartsWith(BackupPrefix, StringComparison.Ordinal)) return 0;
+        var rest = name.AsSpan(BackupPrefix.Length + StampLength);
+        return rest.Length > 6 && rest[0] == '-' && int.TryParse(rest[1..^5], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 1;
     }
 
     /// <summary>

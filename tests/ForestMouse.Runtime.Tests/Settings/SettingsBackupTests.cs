@@ -66,6 +66,16 @@ public sealed class SettingsBackupTests : IDisposable
     }
 
     [Fact]
+    public void Backups_made_in_one_millisecond_keep_the_order_they_were_made_in()
+    {
+        // the second and later backups of one millisecond are numbered from 2: 10 comes after 9, and all after the first
+        foreach (var (suffix, coins) in new[] { ("", 1), ("-2", 2), ("-9", 9), ("-10", 10) })
+            File.WriteAllText(_temp.File($"settings.backup-20261225T120000000Z{suffix}.json"), $$$"""{"format":"forestmouse-settings","version":1,"values":{"Points":{{{coins}}}}}""");
+
+        Assert.Equal([10, 9, 2, 1], Open().ListBackups().Select(b => b.Ints["Points"]));
+    }
+
+    [Fact]
     public void A_backup_of_earlier_versions_is_listed_and_restored()
     {
         File.WriteAllText(_temp.File(SettingsStore.BackupFileName), """{"format":"forestmouse-settings","version":1,"values":{"Points":321}}""");
