@@ -74,6 +74,27 @@ public sealed unsafe class GlyphStore : IDisposable
         return new Font { BaseSize = Size, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
+    /// <summary>
+    /// A line's width at <paramref name="size"/> as raylib measures it with a font of these glyphs
+    /// (advances, letter spacing between characters); needs no window, so layouts can be checked without one.
+    /// </summary>
+    public float Measure(string line, float size, float spacing)
+    {
+        var points = line.EnumerateRunes().Select(r => r.Value).ToArray();
+        if (points.Length == 0) return 0f;
+        Rasterise(points);
+        var width = 0f;
+        lock (_gate)
+        {
+            foreach (var c in points)
+            {
+                if (!_glyphs.TryGetValue(c, out var g) && !_glyphs.TryGetValue('?', out g)) continue;
+                width += g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+            }
+        }
+        return width * size / Size + (points.Length - 1) * spacing;
+    }
+
     private void Rasterise(int[] codepoints)
     {
         int[] missing;

@@ -19,15 +19,23 @@ internal static partial class PlayScreen
     /// The quest panel: a small cream card under the bars. Its goal row (counters and done
     /// marks) only takes room while one of them shows.
     /// </summary>
-    internal static readonly Vector2 QuestPanelSize = new(380, 84);
-    internal const float QuestGoalsHeight = 122f;
+    internal static readonly Vector2 QuestPanelSize = new(420, 104);
+    internal const float QuestGoalsHeight = 152f;
 
     /// <summary>Where the quest panel rests when shown, and tucked away past the left edge.</summary>
-    internal static readonly Vector2 QuestOutOffset = new(16 + 190, 112 + 42);
-    internal static readonly Vector2 QuestInOffset = new(-196, 112 + 42);
+    internal static readonly Vector2 QuestOutOffset = new(16 + 210, 112 + 52);
+    internal static readonly Vector2 QuestInOffset = new(-216, 112 + 52);
 
     /// <summary>The cheese trail's pieces-left chip, right of the shown quest panel.</summary>
-    internal static readonly Vector2 TrailCounterOffset = new(16 + 380 + 14 + 100, 112 + 42);
+    internal static readonly Vector2 TrailCounterOffset = new(16 + 420 + 14 + 100, 112 + 52);
+
+    /// <summary>
+    /// The quest card's texts, the goal chips' and the bonus pills', in reference pixels: as large
+    /// as the options screen's rows, so they read at 720p; the quest text as the buttons' captions.
+    /// </summary>
+    internal const int QuestTextSize = 24;
+    internal const int GoalTextSize = 21;
+    internal const int PillTextSize = 22;
 
     /// <summary>Builds the play screen under a new canvas. The panels start hidden.</summary>
     public static PlayScreenWidgets Build(GameRuntime rt)
@@ -167,7 +175,7 @@ internal static partial class PlayScreen
         LocalLabel(rt, frame, "Title", PlayTexts.Quest, Anchor.TopLeft, new Vector2(42 + 80, band / 2), new Vector2(160, band - 4), 21, Rgba.White, TextAlignment.Left);
 
         // Two lines at most: the longest quest text wraps once at this width.
-        w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(190, band + 25), new Vector2(352, 46), 19, Wood, TextAlignment.Left, outline: false);
+        w.QuestText = Label(rt, panel, "QuestText", "", Anchor.TopLeft, new Vector2(14 + 196, band + 8 + 29), new Vector2(392, 58), QuestTextSize, Wood, TextAlignment.Left, outline: false);
 
         Counter(rt, panel, "BerryCounter", Berry, "collect", "0/3", 0);
         Counter(rt, panel, "NutCounter", Bark, "collect", "0/3", 1);
@@ -184,7 +192,7 @@ internal static partial class PlayScreen
         Box(trail, Shade);
         var cheese = Node(rt, "Icon", trail, Anchor.Left, new Vector2(24, 0), new Vector2(34, 34));
         Box(cheese, Gold, CircleSprite, "collect");
-        w.TrailLeftText = Label(rt, trail, "Count", "", Anchor.Center, new Vector2(20, 0), new Vector2(150, 38), 21, Rgba.White);
+        w.TrailLeftText = Label(rt, trail, "Count", "", Anchor.Center, new Vector2(20, 0), new Vector2(150, 38), GoalTextSize, Rgba.White);
         trail.SetActive(false);
         w.TrailCounter = trail;
     }
@@ -231,11 +239,13 @@ internal static partial class PlayScreen
         w.RunOnBadge = badge;
 
         // The rewarded bonuses: watch a video for health, stamina or coins.
-        // A row under the quest panel, clear of the minimap and the unlock offer.
-        var free = new Vector2(120, 46);
-        w.FreeHealthButton = PillButton(rt, canvas, "FreeHealth", Anchor.TopLeft, new Vector2(16 + 60, 266), free, Berry, "video", PlayTexts.FreeHealth, 19);
-        w.FreeStaminaButton = PillButton(rt, canvas, "FreeStamina", Anchor.TopLeft, new Vector2(16 + 60 + 128, 266), free, Amber, "video", PlayTexts.FreeStamina, 19);
-        w.FreeCoinsButton = PillButton(rt, canvas, "FreeCoins", Anchor.TopLeft, new Vector2(16 + 60 + 256, 266), free, Gold, "video", PlayTexts.FreeCoins, 19);
+        // A row under the quest panel (with its goal row), clear of the minimap and the unlock offer.
+        // As wide together as the quest card above them.
+        var free = new Vector2(136, 48);
+        var row = 112 + QuestGoalsHeight + 8 + free.Y / 2;
+        w.FreeHealthButton = PillButton(rt, canvas, "FreeHealth", Anchor.TopLeft, new Vector2(16 + 68, row), free, Berry, "video", PlayTexts.FreeHealth, PillTextSize);
+        w.FreeStaminaButton = PillButton(rt, canvas, "FreeStamina", Anchor.TopLeft, new Vector2(16 + 68 + 142, row), free, Amber, "video", PlayTexts.FreeStamina, PillTextSize);
+        w.FreeCoinsButton = PillButton(rt, canvas, "FreeCoins", Anchor.TopLeft, new Vector2(16 + 68 + 284, row), free, Gold, "video", PlayTexts.FreeCoins, PillTextSize);
         // Free coins exist only in reward mode.
         w.FreeCoinsButton.Owner.AddComponent<RewardOnly>();
         w.EatButton = RoundButton(rt, canvas, "eatButton", Anchor.BottomRight, new Vector2(-460, -90), 90, Leaf, "eat", PlayerActions.Eat, PlayTexts.Eat);
@@ -317,15 +327,15 @@ internal static partial class PlayScreen
     }
 
     // The quest panel's goal row: chips side by side under the quest text.
-    private const float GoalRowY = 84f + 17f;
+    private const float GoalRowY = 104f + 4f + 17f;
 
     /// <summary>A goal counter chip of the quest panel: its text is on child 0. Slots share one row.</summary>
     private static void Counter(GameRuntime rt, SceneObject panel, string name, Rgba color, string icon, string start, int slot)
     {
-        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 44 + slot * 96, GoalRowY), new Vector2(88, 30));
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 50 + slot * 108, GoalRowY), new Vector2(100, 34));
         Box(o, Chip);
-        Label(rt, o, "Count", start, Anchor.Right, new Vector2(-28, 0), new Vector2(50, 26), 19, Wood, outline: false);
-        var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(17, 0), new Vector2(26, 26));
+        Label(rt, o, "Count", start, Anchor.Right, new Vector2(-31, 0), new Vector2(58, 30), GoalTextSize, Wood, outline: false);
+        var badge = Node(rt, "Icon", o, Anchor.Left, new Vector2(18, 0), new Vector2(28, 28));
         Box(badge, color, CircleSprite, icon);
         o.SetActive(false);
     }
@@ -333,10 +343,10 @@ internal static partial class PlayScreen
     /// <summary>A done mark chip of a kill quest on the quest panel.</summary>
     private static void DoneMark(GameRuntime rt, SceneObject panel, string name, PlayText text, int slot)
     {
-        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 87 + slot * 180, GoalRowY), new Vector2(174, 30));
+        var o = Node(rt, name, panel, Anchor.TopLeft, new Vector2(14 + 95 + slot * 198, GoalRowY), new Vector2(190, 34));
         Box(o, Leaf);
-        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(13, 0), new Vector2(138, 26), 16, Rgba.White);
-        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(17, 0), new Vector2(24, 24));
+        LocalLabel(rt, o, "Label", text, Anchor.Center, new Vector2(16, 0), new Vector2(150, 30), GoalTextSize, Rgba.White);
+        var icon = Node(rt, "Icon", o, Anchor.Left, new Vector2(18, 0), new Vector2(26, 26));
         Box(icon, Glass, CircleSprite, "attack");
         o.SetActive(false);
     }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using ForestMouse.Desktop.Ui;
+using ForestMouse.Game;
+using ForestMouse.Game.Core;
+using ForestMouse.Game.I18n;
+using ForestMouse.Game.Screens;
+using ForestMouse.Runtime;
+using ForestMouse.Runtime.Ui;
+
+namespace ForestMouse.Desktop.Tests.Ui;
+
+/// <summary>
+/// The play screen's texts laid out with the game's own font, as the painter lays them: every quest
+/// text, goal chip and bonus pill stays in its box and on the screen and covers no button, at each
+/// window size, language and text size.
+/// </summary>
+public sealed class HudTextLayoutTests : IClassFixture<HudTextLayoutTests.Font>
+{
+    /// <summary>The game's font, rasterised without a window, measured as raylib measures it.</summary>
+    public sealed class Font : IDisposable
+    {
+        public GlyphStore Store { get; } = GlyphStore.Open(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ForestMouse-Sans.ttf"), UiFont.BaseSize)
+            ?? throw new FileNotFoundException("the game's font is not beside the test binaries");
+
+        public float Measure(string line, float size) => Store.Measure(line, size, TextPictures.Spacing(size));
+
+        public void Dispose() => Store.Dispose();
+    }
+
+    private readonly Font _font;
+
+    public HudTextLayoutTests(Font font) => _font = font;
+
+    public static TheoryData<int, int, string, float> Cases()
+    {
+        var data = new TheoryData<int, int, string, float>();
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+            foreach (var language in new[] { "EN", "CH" })
+                foreach (var scale in new[] { 1f, 1.25f, 1.5f })
+                    data.Add(w, h, language, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_hud_text_stays_in_its_box_on_the_screen_and_off_the_buttons(int width, int height, string language, float textScale)
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        var game = new ForestMouseGame();
+        game.Register(rt, new GameSetup { Publisher = new Game.Publisher.PublisherOptions { IsTest = false } });
+        using var entered = rt.Enter();
+        game.LoadLevel(rt, 6); // a level with the bonus pills
+        game.SetLanguage(rt, language);
+        for (var i = 0; i < 90; i++) rt.Step(GameTime.FrameDelta); // the quest card slides out
+        var window = new Vector2(width, height);
+        var panel = rt.AllObjects().Single(o => o.Name == "QuestPanel" && o.Parent?.Name == "PlayCanvas");
+        var quest = panel.Find("QuestText")!.GetComponent<TextLabel>()!;
+        var code = language == "CH" ? LanguageCode.CH : LanguageCode.EN;
+
+        var texts = Enumerable.Range(0, game.LevelCount).Select(l => GameManager.QuestTextFor(l, code)).OfType<string>()
+            .Concat(new[] { PlayTexts.TutorialQuest, PlayTexts.TurtleQuest }.Select(t => code == LanguageCode.CH ? t.Ch : t.En)).ToList();
+        Assert.True(texts.Count >= 12 && texts.All(t => t.Length > 0));
+        var goals = Enumerable.Range(2, panel.ChildCount - 2).Select(panel.GetChild).ToList();
+        foreach (var g in goals) g.SetActive(false);
+        foreach (var text in texts)
+        {
+            quest.Text = text;
+            CheckAll(rt, window, textScale);
+        }
+        // each goal chip as the levels show them: alone, and the two kill marks of the last levels side by side
+        foreach (var g in goals)
+        {
+            g.SetActive(true);
+            CheckAll(rt, window, textScale);
+            g.SetActive(false);
+        }
+        panel.Find("SpiderDone")!.SetActive(true);
+        panel.Find("LobsterDone")!.SetActive(true);
+        CheckAll(rt, window, textScale);
+    }
+
+    private void CheckAll(GameRuntime rt, Vector2 window, float textScale)
+    {
+        var nodes = UiLayout.Build(rt, window).Where(n => n.Canvas.Owner.Name == "PlayCanvas").ToList();
+        var buttons = nodes.Where(n => n.Object.GetComponent<Button>() is not null).ToList();
+        var labels = nodes.Where(n => n.Object.GetComponent<TextLabel>() is { Enabled: true, Text.Length: > 0 }).ToList();
+        Assert.Contains(labels, n => n.Object.Name == "QuestText");
+        Assert.Contains(labels, n => n.Object.Parent?.Name == "FreeStamina");
+        foreach (var node in labels)
+        {
+            var label = node.Object.GetComponent<TextLabel>()!;
+            var (text, size) = Drawn(node, label, textScale);
+            var where = $"'{label.Text}' of {node.Object.Path} at {text}";
+            Assert.True(size >= Readable * node.Letterbox.Scale - 0.01f, $"{where} is drawn at {size:0.#} px");
+            Assert.True(Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
+            Assert.True(Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
+            foreach (var b in buttons)
+                if (!Within(node, b)) Assert.False(Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
+        }
+        var card = nodes.Single(n => n.Object.Name == "QuestPanel");
+        foreach (var b in buttons)
+            if (!Within(b, card)) Assert.False(Covers(card.Visual, b), $"the quest card {card.Visual} covers the button {b.Object.Path} {b.Visual}");
+    }
+
+    /// <summary>Where the painter puts a label's lines: its size grown by the text scale as far as the box holds it, wrapped, aligned.</summary>
+    private (UiBox Box, float Size) Drawn(UiNode node, TextLabel label, float textScale)
+    {
+        var box = node.Visual;
+        var size = TextFit.Size(label.Text, box.W, box.H, label.FontSize * node.Letterbox.Scale, textScale, wrap: true, label.LineSpacing, _font.Measure);
+        var lines = TextLayout.Wrap(label.Text, box.W, s => _font.Measure(s, size));
+        var w = lines.Max(l => _font.Measure(l, size));
+        var h = size * TextFit.LineHeight * label.LineSpacing * lines.Count;
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => box.X,
+            TextAlignment.Right => box.Right - w,
+            _ => box.X + (box.W - w) / 2f,
+        };
+        var y = label.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => box.Y,
+            VerticalAlignment.Bottom => box.Bottom - h,
+            _ => box.Y + (box.H - h) / 2f,
+        };
+        return (new UiBox(x, y, w, h), size);
+    }
+
+    /// <summary>The smallest text of the play screen at 1280×720, as the options screen's smallest.</summary>
+    private const float Readable = 20f;
+
+    private static bool Inside(UiBox a, UiBox b) => a.X >= b.X - 1f && a.Y >= b.Y - 1f && a.Right <= b.Right + 1f && a.Bottom <= b.Bottom + 1f;
+
+    /// <summary>A box over a button: a round one by its circle, a pill by its box.</summary>
+    private static bool Covers(UiBox box, UiNode button)
+    {
+        var r = button.Visual;
+        if (button.Object.GetComponent<Image>()?.ShownSprite?.Shape != SpriteShape.Circle)
+            return box.X < r.Right && r.X < box.Right && box.Y < r.Bottom && r.Y < box.Bottom;
+        var c = r.Center;
+        var nearest = new Vector2(Math.Clamp(c.X, box.X, box.Right), Math.Clamp(c.Y, box.Y, box.Bottom));
+        return Vector2.Distance(nearest, c) < MathF.Min(r.W, r.H) / 2f;
+    }
+
+    private static bool Within(UiNode node, UiNode ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
+    }
+}
