@@ -42,6 +42,25 @@ public sealed class OptionsMenu
         Rows = rows;
     }
 
+    /// <summary>
+    /// The row an option of the options file is changed on ("textScale" is the "textsize" row), so
+    /// a script's change is taken up as the row's is; an option with no row keeps its file name.
+    /// </summary>
+    public static string RowOf(string optionName) => optionName switch
+    {
+        "masterVolume" => "master",
+        "musicVolume" => "music",
+        "effectsVolume" => "effects",
+        "fullscreen" => "fullscreen",
+        "windowSize" => "windowsize",
+        "vSync" => "vsync",
+        "lookSensitivity" => "look",
+        "invertLookY" => "invert_y",
+        "renderScale" => "renderscale",
+        "textScale" => "textsize",
+        _ => optionName,
+    };
+
     public GameOptions Options { get; }
 
     public ActionBindings Bindings { get; }

@@ -155,14 +155,21 @@ public sealed class GameSession : IDisposable
         if (Store.Save(Options)) OptionsDirty = false;
     }
 
-    /// <summary>A script's set-option step: the option changes and the options are written, as when the options screen closes.</summary>
+    /// <summary>
+    /// A script's set-option step: the option changes and the options are written, as when the options
+    /// screen closes; <see cref="OptionSet"/> tells the window, which takes it up at once as it does the screen's.
+    /// </summary>
     public string? SetOption(string name, string value)
     {
         if (OptionsStore.TrySet(Options, name, value) is { } fault) return fault;
         OptionsDirty = true;
         SaveOptions();
+        OptionSet?.Invoke(OptionsMenu.RowOf(name));
         return null;
     }
+
+    /// <summary>An option a script set, by its row on the options screen ("textsize", "vsync", ...).</summary>
+    public event Action<string>? OptionSet;
 
     /// <summary>Ends the launch as quitting does: the options written if they changed, the runtime shut down (progress saved). Once.</summary>
     public void Close()

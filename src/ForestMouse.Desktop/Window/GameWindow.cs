@@ -177,6 +177,7 @@ public sealed partial class GameWindow : IDisposable
         var game = _session.Game;
         _menu = new OptionsMenu(_session.Options, _session.Bindings, () => game.Language(rt), l => game.SetLanguage(rt, l));
         _menu.Changed += OnOptionChanged;
+        _session.OptionSet += OnOptionChanged; // a script's change takes effect as the screen's does
         _menu.Closed += _session.SaveOptions;
         _restoreCard = new RestoreCard(_session.Texts, _session.Backups);
         _menu.RestoreRequested += _restoreCard.Open;

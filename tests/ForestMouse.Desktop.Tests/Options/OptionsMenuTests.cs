@@ -21,6 +21,21 @@ public class OptionsMenuTests
 
     private void SelectRow(string id) => _menu.Select(_menu.Rows.ToList().FindIndex(r => r.Id == id));
 
+    [Theory]
+    [InlineData("textScale", "1.5", "textsize")]
+    [InlineData("windowSize", "1600x900", "windowsize")]
+    [InlineData("vSync", "false", "vsync")]
+    [InlineData("fullscreen", "true", "fullscreen")]
+    [InlineData("renderScale", "0.5", "renderscale")]
+    [InlineData("musicVolume", "0.5", "music")]
+    public void A_scripted_option_names_the_row_the_screen_changes_it_on(string option, string value, string row)
+    {
+        // what the window takes up at once from the screen, it takes up from a script by the same row
+        Assert.Null(OptionsStore.TrySet(_options, option, value));
+        Assert.Equal(row, OptionsMenu.RowOf(option));
+        Assert.Contains(_menu.Rows, r => r.Id == row);
+    }
+
     [Fact]
     public void Volumes_step_by_a_tenth_and_stop_at_the_ends()
     {
