@@ -203,7 +203,7 @@ public static class ScriptSteps
         Define<SetOptionStep>(
             "set-option",
             "set-option NAME VALUE",
-            """Changes one option of the options file (`masterVolume 0.5`, `vSync false`) and writes the options, as the options screen does when it closes; a value out of the option's range stops the script, naming the range.""",
+            """Changes one option of the options file (`masterVolume 0.5`, `vSync false`) and writes the options, as the options screen does when it closes; in a window it takes effect at once, as a change on that screen does (`textScale 1.5` grows the texts from the next frame); a value out of the option's range stops the script, naming the range.""",
             line =>
             {
                 line.Need(2, "set-option NAME VALUE");
