@@ -53,6 +53,7 @@ public sealed class DeleteDialog(DesktopTexts texts)
         var x = (Letterbox.ReferenceFrame.X - w) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - h) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, w, h);
         ui.Card(x, y, w, h, OverlayUi.Berry, "close", texts.Get("delete_title", language));
         ui.Text(texts.Get("delete_text", language), x + w / 2f, y + 92, 22, OverlayUi.Wood, TextAlignment.Center);
         if (ui.PillButton(x + 44, y + 190, bw, bh, texts.Get("delete_yes", language), OverlayUi.Berry, "close", focused: DeleteFocused, textSize: 26)) Delete();

@@ -85,29 +85,36 @@ public sealed class KeyHints(DesktopTexts texts, Func<ActionBindings> bindings)
     public string LabelOf(string chip, string language)
         => texts.Get(chip == Move ? "controls_move" : "action_" + chip, language);
 
-    /// <summary>Two rows of three chips, centred between the stick and the buttons at the bottom of the screen.</summary>
+    /// <summary>
+    /// Two rows of three chips, centred between the stick and the buttons at the bottom of the screen;
+    /// grown with the text size from the bottom up, in three rows of two when three no longer fit beside each other.
+    /// </summary>
     public void Draw(OverlayUi ui, string language)
     {
         if (Learned) return;
-        const float rowHeight = 40f, textSize = 22f, capHeight = 30f, capText = 19f, gap = 12f;
-        for (var row = 0; row < 2; row++)
+        const float rowHeight = 40f, textSize = TextSize, capHeight = CapHeight, capText = CapText, gap = Gap;
+        var widths = Widths(ui, language);
+        var (perRow, zoom) = BandLayout(ui.TextScale, widths, gap);
+        var rows = (Chips.Count + perRow - 1) / perRow;
+        using var grown = ui.Zoom(zoom, new System.Numerics.Vector2(Centre, Bottom));
+        for (var row = 0; row < rows; row++)
         {
-            var chips = Chips.Skip(row * 3).Take(3).ToList();
-            var widths = chips.Select(c => ChipWidth(ui, c, language, capHeight, capText, textSize)).ToList();
-            var total = widths.Sum() + gap * (chips.Count - 1);
+            var first = row * perRow;
+            var count = Math.Min(perRow, Chips.Count - first);
+            var total = widths.Skip(first).Take(count).Sum() + gap * (count - 1);
             var x = Centre - total / 2f;
-            var y = Top + row * (rowHeight + 6f);
-            for (var i = 0; i < chips.Count; i++)
+            var y = Bottom - (rows - row) * (rowHeight + 6f) + 6f;
+            for (var i = first; i < first + count; i++)
             {
-                var a = Opacity(chips[i]);
+                var a = Opacity(Chips[i]);
                 if (a > 0.01f)
                 {
                     ui.Panel(x, y, widths[i], rowHeight, new Color(24, 38, 30, (int)(200 * a)));
                     if (a > 0.35f)
                     {
                         var at = x + 6f;
-                        foreach (var key in KeysOf(chips[i], language)) at += ui.KeyCap(at, y + (rowHeight - capHeight) / 2f, key, capHeight, capText) + 4f;
-                        ui.Text(LabelOf(chips[i], language), at + 4f, y + (rowHeight - textSize) / 2f - 1f, textSize, new Color(240, 244, 236, (int)(255 * a)), TextAlignment.Left);
+                        foreach (var key in KeysOf(Chips[i], language)) at += ui.KeyCap(at, y + (rowHeight - capHeight) / 2f, key, capHeight, capText) + 4f;
+                        ui.Text(LabelOf(Chips[i], language), at + 4f, y + (rowHeight - textSize) / 2f - 1f, textSize, new Color(240, 244, 236, (int)(255 * a)), TextAlignment.Left);
                     }
                 }
                 x += widths[i] + gap;
@@ -115,11 +122,36 @@ public sealed class KeyHints(DesktopTexts texts, Func<ActionBindings> bindings)
         }
     }
 
+    /// <summary>
+    /// The chips a row and how much larger the band is drawn: by the text size as far as the room
+    /// between the stick and the buttons holds the widest row; three a row while that holds them at
+    /// the full text size, else two.
+    /// </summary>
+    public static (int PerRow, float Zoom) BandLayout(float textScale, IReadOnlyList<float> widths, float gap)
+    {
+        float Widest(int perRow) => widths.Chunk(perRow).Max(row => row.Sum() + gap * (row.Length - 1));
+        var target = MathF.Max(1f, textScale);
+        var perRow = Widest(3) * target <= Room || target <= 1f ? 3 : 2;
+        return (perRow, Math.Clamp(Room / Widest(perRow), 1f, target));
+    }
+
+    /// <summary>Each chip's width in reference pixels, in the order of <see cref="Chips"/>.</summary>
+    internal IReadOnlyList<float> Widths(OverlayUi ui, string language)
+        => Chips.Select(c => ChipWidth(ui, c, language, CapHeight, CapText, TextSize)).ToList();
+
+    private const float CapHeight = 30f, CapText = 19f, TextSize = 22f;
+
+    /// <summary>The room between the stick and the buttons the band keeps within, in reference pixels.</summary>
+    internal const float Room = 775f - 285f - 16f;
+
     private float ChipWidth(OverlayUi ui, string chip, string language, float capHeight, float capText, float textSize)
         => 6f + KeysOf(chip, language).Sum(k => ui.KeyCapWidth(k, capHeight, capText) + 4f) + 4f + ui.TextPainter.Measure(LabelOf(chip, language), textSize * ui.Scale).X / ui.Scale + 12f;
 
     /// <summary>Between the on-screen stick (to x 285) and the eat button (from x 775), at 1280×720.</summary>
     private const float Centre = 530f;
 
-    private const float Top = 626f;
+    internal const float Gap = 12f;
+
+    /// <summary>The band's bottom edge (two rows from 626 down at the reference size).</summary>
+    private const float Bottom = 626f + 2 * 40f + 6f;
 }

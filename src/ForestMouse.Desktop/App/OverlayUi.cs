@@ -81,6 +81,73 @@ public sealed class OverlayUi
 
     public Rectangle ToScreen(float x, float y, float w, float h) => new(Origin.X + x * Scale, Origin.Y + y * Scale, w * Scale, h * Scale);
 
+    // ---- the player's text size ----
+
+    /// <summary>The player's text size (1, 1.25, 1.5): cards grow by it as far as the screen holds them, rows' texts as far as their rows do.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>How much larger the layout in force is drawn than the reference frame (a card grown by <see cref="Zoom"/>).</summary>
+    public float Zoomed { get; private set; } = 1f;
+
+    /// <summary>How far a card of reference size <paramref name="w"/> × <paramref name="h"/> grows with the text size and still fits the reference frame with a margin.</summary>
+    public static float CardZoom(float textScale, float w, float h)
+    {
+        const float margin = 16f;
+        var room = MathF.Min((Letterbox.ReferenceFrame.X - 2 * margin) / w, (Letterbox.ReferenceFrame.Y - 2 * margin) / h);
+        return Math.Clamp(MathF.Min(textScale, room), 1f, MathF.Max(1f, textScale));
+    }
+
+    /// <summary>
+    /// Until the scope ends, lays everything out <paramref name="k"/> times larger about a reference
+    /// point: boxes, texts, key caps and the pointer's hits together, so a card grown with the text
+    /// size holds its texts as it did. The painter grows texts no further on top of it.
+    /// </summary>
+    public ZoomScope Zoom(float k, Vector2 about)
+    {
+        var scope = new ZoomScope(this, Scale, Origin, Zoomed, Painter?.TextScale);
+        var at = Origin + about * Scale;
+        Scale *= k;
+        Zoomed *= k;
+        Origin = at - about * Scale;
+        if (Painter is { } p) p.TextScale = MathF.Max(1f, TextScale / Zoomed);
+        return scope;
+    }
+
+    /// <summary>Grows a centred card with the text size: <see cref="Zoom"/> by <see cref="CardZoom"/> about its centre.</summary>
+    public ZoomScope ZoomCard(float x, float y, float w, float h) => Zoom(CardZoom(TextScale, w, h), new Vector2(x + w / 2f, y + h / 2f));
+
+    /// <summary>Ends a <see cref="Zoom"/>: the layout and the painter's text size as they were.</summary>
+    public readonly struct ZoomScope(OverlayUi ui, float scale, Vector2 origin, float zoomed, float? textScale) : IDisposable
+    {
+        public void Dispose()
+        {
+            ui.Scale = scale;
+            ui.Origin = origin;
+            ui.Zoomed = zoomed;
+            if (textScale is { } t && ui.Painter is { } p) p.TextScale = t;
+        }
+    }
+
+    /// <summary>
+    /// One line in a reference box, centred in its height: the text size grows by what the zoom in
+    /// force has not grown yet, as far as the box holds the line.
+    /// </summary>
+    public void FitText(string text, float x, float y, float w, float h, float size, Color color, TextAlignment align = TextAlignment.Left)
+    {
+        var grown = Grown(text, w, h, size);
+        var at = align switch
+        {
+            TextAlignment.Center => x + w / 2f,
+            TextAlignment.Right => x + w,
+            _ => x,
+        };
+        Text(text, at, y + (h - grown) / 2f - 1f, grown, color, align);
+    }
+
+    /// <summary>The reference size a line of <paramref name="size"/> is drawn at in a box of <paramref name="w"/> × <paramref name="h"/>.</summary>
+    public float Grown(string text, float w, float h, float size)
+        => TextFit.Size(text, w * Scale, h * Scale, size * Scale, MathF.Max(1f, TextScale / Zoomed), wrap: false, 1f, (s, at) => TextPainter.Measure(s, at).X) / Scale;
+
     public void Dim(byte alpha = 150) => Raylib.DrawRectangle(0, 0, ScreenWidth, ScreenHeight, new Color((byte)0, (byte)0, (byte)0, alpha));
 
     public void Panel(float x, float y, float w, float h, Color? color = null)

@@ -84,8 +84,13 @@ public sealed class ProgressNotice
     /// <summary>Draws the notices as a band at the top of the screen, over everything else.</summary>
     public void Draw(OverlayUi ui, string language)
     {
+        var lines = Lines(language).ToList();
+        if (lines.Count == 0) return;
+        // the band grows with the text size from the top of the screen down, as far as the screen holds it
+        var total = lines.Sum(t => 24f + t.Split('\n').Length * 26f * 1.25f + 10f);
+        using var grown = ui.Zoom(OverlayUi.CardZoom(ui.TextScale, 960, total), new System.Numerics.Vector2(640, 16));
         var y = 16f;
-        foreach (var text in Lines(language))
+        foreach (var text in lines)
         {
             var rows = text.Split('\n').Length;
             var height = 24f + rows * 26f * 1.25f;

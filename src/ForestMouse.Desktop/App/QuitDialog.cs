@@ -21,6 +21,7 @@ public sealed class QuitDialog
         var x = (Letterbox.ReferenceFrame.X - w) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - h) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, w, h);
         ui.Card(x, y, w, h, OverlayUi.Berry, "close", _texts.Get("quit_title", language));
         ui.Text(_texts.Get("quit_text", language), x + w / 2f, y + 100, 24, OverlayUi.Wood, TextAlignment.Center);
         if (ui.PillButton(x + 36, y + 164, 236, 62, _texts.Get("quit_yes", language), OverlayUi.Berry, "close", textSize: 26)) Confirmed = true;

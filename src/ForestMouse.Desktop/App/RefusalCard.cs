@@ -20,6 +20,7 @@ public sealed class RefusalCard(DesktopTexts texts, string title, string text)
         var x = (Letterbox.ReferenceFrame.X - Width) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - Height) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, Width, Height);
         ui.Card(x, y, Width, Height, OverlayUi.Berry, "close", title);
         ui.Text(text, x + 48, y + OverlayUi.BandHeight + 28, 22, OverlayUi.Wood);
         const float bw = 260, bh = 62;

@@ -67,6 +67,7 @@ public sealed class RestoreCard(DesktopTexts texts, ProgressBackups backups)
         var x = (Letterbox.ReferenceFrame.X - w) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - h) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, w, h);
         ui.Card(x, y, w, h, OverlayUi.Sky, "settings", texts.Get("restore_title", language));
         var top = y + OverlayUi.BandHeight + 20;
         if (_list.Count == 0) ui.Text(texts.Get("restore_none", language), x + w / 2f, top + 14, 22, OverlayUi.Wood, TextAlignment.Center);

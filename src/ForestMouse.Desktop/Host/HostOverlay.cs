@@ -140,6 +140,7 @@ public sealed class HostOverlay
         var x = (Letterbox.ReferenceFrame.X - VideoW) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - VideoH) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, VideoW, VideoH);
         ui.Card(x, y, VideoW, VideoH, OverlayUi.Amber, "video", _texts.Get("video_title", language));
 
         // the advert: a dark screen with moving stripes, framed like a picture on the card
@@ -181,6 +182,7 @@ public sealed class HostOverlay
         var x = (Letterbox.ReferenceFrame.X - PageW) / 2f;
         var y = (Letterbox.ReferenceFrame.Y - PageH) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, PageW, PageH);
         ui.Card(x, y, PageW, PageH, band, icon, title);
         var bodyY = y + OverlayUi.BandHeight + 50;
         if (page == HostPage.AgeRating)

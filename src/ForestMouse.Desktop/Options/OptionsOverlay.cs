@@ -47,7 +47,7 @@ public sealed class OptionsOverlay
                     break;
             }
         }
-        ui.Text(T("opt_bindings"), RightX + RightW / 2f, CardY + 92, 20, OverlayUi.Wood, TextAlignment.Center);
+        ui.FitText(T("opt_bindings"), RightX, CardY + 86, RightW, 40, 20, OverlayUi.Wood, TextAlignment.Center);
 
         const float half = (LeftW - 16) / 2f;
         // the progress's backups, below the bindings
@@ -63,7 +63,7 @@ public sealed class OptionsOverlay
         {
             var args = notice.Args.Select(a => a.StartsWith('=') ? a[1..] : T(a)).ToArray<object>();
             var warn = notice.Key is "opt_key_reserved" or "opt_key_move";
-            ui.Text(_texts.Format(notice.Key, language, args), RightX + RightW / 2f, CardY + 560, 20, warn ? OverlayUi.Berry : OverlayUi.Wood, TextAlignment.Center);
+            ui.FitText(_texts.Format(notice.Key, language, args), RightX, CardY + 548, RightW, 42, 20, warn ? OverlayUi.Berry : OverlayUi.Wood, TextAlignment.Center);
         }
         if (!ui.Pointer.Down) _dragging = null;
     }
@@ -76,6 +76,7 @@ public sealed class OptionsOverlay
         var x = (Ui.Letterbox.ReferenceFrame.X - w) / 2f;
         var y = (Ui.Letterbox.ReferenceFrame.Y - h) / 2f;
         ui.Backdrop();
+        using var grown = ui.ZoomCard(x, y, w, h);
         ui.Card(x, y, w, h, OverlayUi.Amber, "settings", T("opt_swap_title"));
         var notice = _menu.Notice!.Value;
         var args = notice.Args.Select(a => a.StartsWith('=') ? a[1..] : T(a)).ToArray<object>();
@@ -99,14 +100,22 @@ public sealed class OptionsOverlay
     {
         const float h = 44;
         RowStrip(ui, LeftX, y, LeftW, h, selected);
-        ui.Text(_texts.Get(row.TextKey, language), LeftX + 18, y + (h - 22) / 2f - 1, 22, OverlayUi.Wood);
+        // the row's name grows with the text size as far as the row holds it, up to the row's control
+        var control = row.Kind switch
+        {
+            OptionKind.Volume or OptionKind.Slider => 220f - 14f,
+            OptionKind.Language => LeftW - 260f,
+            OptionKind.Choice => LeftW - 190f,
+            _ => LeftW - 160f,
+        };
+        ui.FitText(_texts.Get(row.TextKey, language), LeftX + 18, y, control - 18 - 8, h, 22, OverlayUi.Wood);
         switch (row.Kind)
         {
             case OptionKind.Volume:
                 var value = _menu.GetVolume(row.Id);
                 const float x = LeftX + 220, w = 170;
                 Track(ui, x, w, y + h / 2f, value);
-                ui.Text(((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture), LeftX + LeftW - 16, y + (h - 20) / 2f, 20, OverlayUi.Wood, TextAlignment.Right);
+                ui.FitText(((int)MathF.Round(value * 100)).ToString(CultureInfo.InvariantCulture), x + w + 16, y, LeftW - 16 - (x + w + 16 - LeftX), h, 20, OverlayUi.Wood, TextAlignment.Right);
                 if (ui.Pointer.Pressed && _menu.Capturing is null && ui.Hovered(x - 14, y, w + 28, h))
                 {
                     _dragging = row.Id;
@@ -123,7 +132,7 @@ public sealed class OptionsOverlay
                 var fraction = Math.Clamp(_menu.LookFraction, 0f, 1f);
                 const float sx = LeftX + 220, sw = 170;
                 Track(ui, sx, sw, y + h / 2f, fraction);
-                ui.Text(_menu.Options.LookSensitivity.ToString("0.0", CultureInfo.InvariantCulture), LeftX + LeftW - 16, y + (h - 20) / 2f, 20, OverlayUi.Wood, TextAlignment.Right);
+                ui.FitText(_menu.Options.LookSensitivity.ToString("0.0", CultureInfo.InvariantCulture), sx + sw + 16, y, LeftW - 16 - (sx + sw + 16 - LeftX), h, 20, OverlayUi.Wood, TextAlignment.Right);
                 if (ui.Pointer.Pressed && _menu.Capturing is null && ui.Hovered(sx - 14, y, sw + 28, h))
                 {
                     _dragging = row.Id;
@@ -173,7 +182,7 @@ public sealed class OptionsOverlay
     {
         const float h = 40;
         RowStrip(ui, RightX, y, RightW, h, selected);
-        ui.Text(_texts.Get(row.TextKey, language), RightX + 18, y + (h - 21) / 2f - 1, 21, OverlayUi.Wood);
+        ui.FitText(_texts.Get(row.TextKey, language), RightX + 18, y, RightW - 214 - 18 - 8, h, 21, OverlayUi.Wood);
         var capturing = _menu.Capturing == row.Action;
         var keys = capturing ? "…" : string.Join(" / ", _menu.Bindings.KeysOf(row.Action!).Select(KeyMap.DisplayName));
         if (ui.PillButton(RightX + RightW - 214, y + 3, 206, h - 6, keys, capturing ? OverlayUi.Amber : OverlayUi.Sky, textSize: 19)) Click(index);

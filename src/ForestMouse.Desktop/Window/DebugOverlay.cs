@@ -43,10 +43,19 @@ public sealed class DebugOverlay
     public void Draw(OverlayUi ui, GameRuntime rt, DesktopHost host, IReadOnlyList<string> lastActions)
     {
         var lines = Lines(rt, host, lastActions);
-        var size = 18f;
-        var height = 12 + lines.Count * 22;
-        Raylib.DrawRectangle(8, 8, 560, height, new Color(0, 0, 0, 170));
+        var (size, row, width) = Box(ui.TextScale, lines.Max(l => ui.TextPainter.Measure(l, 18f * ui.TextScale).X), ui.ScreenWidth);
+        Raylib.DrawRectangle(8, 8, (int)width, (int)(12 + lines.Count * row), new Color(0, 0, 0, 170));
         for (var i = 0; i < lines.Count; i++)
-            ui.TextPainter.Draw(lines[i], new System.Numerics.Vector2(16, 14 + i * 22), size, i == 0 ? OverlayUi.Accent : OverlayUi.TextColor);
+            ui.TextPainter.Draw(lines[i], new System.Numerics.Vector2(16, 14 + i * row), size, i == 0 ? OverlayUi.Accent : OverlayUi.TextColor);
+    }
+
+    /// <summary>
+    /// The corner's text size, line step and width in window pixels: 18 px lines grown by the text
+    /// size, the box as wide as its widest line (at least the 560 it always had), within the window.
+    /// </summary>
+    public static (float Size, float Row, float Width) Box(float textScale, float widestLine, int windowWidth)
+    {
+        var k = MathF.Max(1f, textScale);
+        return (18f * k, 22f * k, Math.Clamp(widestLine + 16f, 560f, MathF.Max(560f, windowWidth - 16f)));
     }
 }

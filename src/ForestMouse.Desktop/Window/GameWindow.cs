@@ -156,7 +156,7 @@ public sealed partial class GameWindow : IDisposable
         if (launch.Size is null && _session.Options.WindowSize == WindowSizes.Desktop) ApplyWindowSize();
         _drawer = new GameFrameDrawer(rt, _glyphs) { Glyphs = new HudGlyphs(() => _session.Router) };
         _drawer.Painter.TextScale = _session.Options.TextScale;
-        _ui = new OverlayUi(_drawer.Text, _drawer.Painter);
+        _ui = new OverlayUi(_drawer.Text, _drawer.Painter) { TextScale = _session.Options.TextScale };
         // Without a sound device the raylib output runs silent by itself and says so once.
         if (launch.NoAudio) rt.Log.Write("Sound is off (--no-audio).");
         _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log);
@@ -212,7 +212,7 @@ public sealed partial class GameWindow : IDisposable
                 ApplyWindowSize();
                 break;
             case "textsize":
-                _drawer.Painter.TextScale = _session.Options.TextScale;
+                _drawer.Painter.TextScale = _ui.TextScale = _session.Options.TextScale;
                 break;
             case "vsync":
                 if (_session.Options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Game;
 using ForestMouse.Game.Core;
@@ -14,22 +15,11 @@ namespace ForestMouse.Desktop.Tests.Ui;
 /// text, goal chip and bonus pill stays in its box and on the screen and covers no button, at each
 /// window size, language and text size.
 /// </summary>
-public sealed class HudTextLayoutTests : IClassFixture<HudTextLayoutTests.Font>
+public sealed class HudTextLayoutTests : IClassFixture<GameFont>
 {
-    /// <summary>The game's font, rasterised without a window, measured as raylib measures it.</summary>
-    public sealed class Font : IDisposable
-    {
-        public GlyphStore Store { get; } = GlyphStore.Open(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ForestMouse-Sans.ttf"), UiFont.BaseSize)
-            ?? throw new FileNotFoundException("the game's font is not beside the test binaries");
+    private readonly GameFont _font;
 
-        public float Measure(string line, float size) => Store.Measure(line, size, TextPictures.Spacing(size));
-
-        public void Dispose() => Store.Dispose();
-    }
-
-    private readonly Font _font;
-
-    public HudTextLayoutTests(Font font) => _font = font;
+    public HudTextLayoutTests(GameFont font) => _font = font;
 
     public static TheoryData<int, int, string, float> Cases()
     {
@@ -106,9 +96,9 @@ public sealed class HudTextLayoutTests : IClassFixture<HudTextLayoutTests.Font>
     private (UiBox Box, float Size) Drawn(UiNode node, TextLabel label, float textScale)
     {
         var box = node.Visual;
-        var size = TextFit.Size(label.Text, box.W, box.H, label.FontSize * node.Letterbox.Scale, textScale, wrap: true, label.LineSpacing, _font.Measure);
-        var lines = TextLayout.Wrap(label.Text, box.W, s => _font.Measure(s, size));
-        var w = lines.Max(l => _font.Measure(l, size));
+        var size = TextFit.Size(label.Text, box.W, box.H, label.FontSize * node.Letterbox.Scale, textScale, wrap: true, label.LineSpacing, _font.Width);
+        var lines = TextLayout.Wrap(label.Text, box.W, s => _font.Width(s, size));
+        var w = lines.Max(l => _font.Width(l, size));
         var h = size * TextFit.LineHeight * label.LineSpacing * lines.Count;
         var x = label.Alignment switch
         {
