@@ -152,6 +152,7 @@ public sealed class FocusScopeTests : IDisposable
         Assert.NotSame(b["B00"], scope.Focused);
 
         b["B21"].IsHovered = true;
+        Rt.Input.SetMouse(new Vector2(760, 400), new Vector2(4, 0)); // the pointer moves onto it
         _test.Step();
         Assert.Same(b["B21"], scope.Focused);
         Tap(Key.Up); // resting on a hovered button does not hold the focus there
