@@ -179,7 +179,8 @@ public sealed class FocusScope : Behaviour
             var at = reading.IndexOf(from);
             return reading[((at < 0 ? 0 : at + step) % reading.Count + reading.Count) % reading.Count];
         }
-        var here = StopOf(from) is { } s ? tabStops.IndexOf(s) : -1;
+        // from outside every stop, Tab goes to the first and Shift+Tab to the last
+        var here = StopOf(from) is { } s ? tabStops.IndexOf(s) : backwards ? 0 : -1;
         for (var i = 1; i <= tabStops.Count; i++)
         {
             var stop = tabStops[((here + step * i) % tabStops.Count + tabStops.Count) % tabStops.Count];
