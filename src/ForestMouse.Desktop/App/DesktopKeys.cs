@@ -43,6 +43,7 @@ public sealed class DesktopKeys(GameRuntime rt, IGame game, HostOverlay host, Op
         if (menu.Capturing is not null)
         {
             var key = s.Pressed.FirstOrDefault(k => !consumed.Contains(k));
+            if (key == Key.None) key = PadWhileCapturing(s);
             if (key != Key.None) menu.CaptureKey(key);
             Took(consumed, s);
             return consumed;
@@ -103,6 +104,19 @@ public sealed class DesktopKeys(GameRuntime rt, IGame game, HostOverlay host, Op
             else consumed.Remove(Key.Escape); // on other screens Esc is the pause key
         }
         return consumed;
+    }
+
+    /// <summary>
+    /// The pad while a key is awaited: B gives up (a pad player is never left waiting for a
+    /// keyboard key), and the swap question takes A, B and the cross as its keys. A pad button
+    /// is never bound as a key.
+    /// </summary>
+    private Key PadWhileCapturing(InputSnapshot s)
+    {
+        if (menu.Question is null) return s.PadMenuKeys.Contains(Key.Escape) ? Key.Escape : Key.None;
+        foreach (var key in new[] { Key.Escape, Key.Enter, Key.Left, Key.Right })
+            if (s.PadMenuKeys.Contains(key)) return key;
+        return Key.None;
     }
 
     /// <summary>A card took the frame's keys and pad buttons: none of them reaches the game.</summary>

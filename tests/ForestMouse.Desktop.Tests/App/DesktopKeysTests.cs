@@ -103,4 +103,30 @@ public sealed class DesktopKeysTests : IDisposable
         Assert.Equal(card == "video" ? 1 : 0, _rig.Videos);
         Assert.False(_quit.Confirmed);
     }
+
+    [Fact]
+    public void The_pad_gives_up_waiting_for_a_key_and_answers_the_swap_question()
+    {
+        _rig.Open(LevelSelectionScene.Name);
+        Open("options");
+        var jump = _menu.Rows.ToList().FindIndex(r => r.Action == Game.Player.PlayerActions.Jump);
+        _menu.Select(jump);
+        _rig.Pad(Key.Enter);
+        Assert.Equal(Game.Player.PlayerActions.Jump, _menu.Capturing);
+        _rig.Pad(Key.Down); // the cross is no key to bind
+        _rig.Pad(Key.Escape);
+        Assert.Null(_menu.Capturing);
+        Assert.True(_menu.IsOpen);
+
+        _rig.Pad(Key.Enter);
+        _rig.Tap(Key.J); // Attack's key: the swap question
+        Assert.NotNull(_menu.Question);
+        _rig.Pad(Key.Escape); // no swap: another key is awaited
+        Assert.Null(_menu.Question);
+        Assert.Equal(Game.Player.PlayerActions.Jump, _menu.Capturing);
+        _rig.Pad(Key.Escape);
+        Assert.Null(_menu.Capturing);
+        Assert.Equal(new[] { Key.Space }, _menu.Bindings.KeysOf(Game.Player.PlayerActions.Jump));
+        Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+    }
 }
