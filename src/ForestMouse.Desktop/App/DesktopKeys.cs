@@ -96,12 +96,12 @@ public sealed class DesktopKeys(GameRuntime rt, IGame game, HostOverlay host, Op
             Took(consumed, s);
             return consumed;
         }
-        if (s.WasPressed(Key.Escape))
+        // Esc (B) on the main menu asks to quit, unless a panel of it has its own back; on other
+        // screens it is the screen's back or the pause key, the game's
+        if (s.Hit(Key.Escape) && FocusScope.Top(rt) is not { HasBack: true } && rt.Scenes.ActiveSceneName == game.MainMenuScene)
         {
-            consumed.Add(Key.Escape);
-            if (FocusScope.Top(rt) is { HasBack: true }) consumed.Remove(Key.Escape); // the screen's own back (a panel's close)
-            else if (rt.Scenes.ActiveSceneName == game.MainMenuScene) quit.IsOpen = true;
-            else consumed.Remove(Key.Escape); // on other screens Esc is the pause key
+            quit.IsOpen = true;
+            Took(consumed, s);
         }
         return consumed;
     }

@@ -129,4 +129,26 @@ public sealed class DesktopKeysTests : IDisposable
         Assert.Equal(new[] { Key.Space }, _menu.Bindings.KeysOf(Game.Player.PlayerActions.Jump));
         Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_B_on_the_main_menu_asks_to_quit_and_again_stays(bool pad)
+    {
+        _rig.Open(MainMenuScene.Name);
+        var play = _rig.Focused;
+        void Back()
+        {
+            if (pad) _rig.Pad(Key.Escape);
+            else _rig.Tap(Key.Escape);
+        }
+
+        Back();
+        Assert.True(_quit.IsOpen);
+        Back();
+        Assert.False(_quit.IsOpen);
+        Assert.False(_quit.Confirmed);
+        Assert.Equal(MainMenuScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Same(play, _rig.Focused);
+    }
 }
