@@ -1,6 +1,8 @@
 using System.Globalization;
+using ForestMouse.Desktop.Input;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Host;
+using ForestMouse.Runtime.Input;
 
 namespace ForestMouse.Desktop.Host;
 
@@ -152,6 +154,22 @@ public sealed class DesktopHost : IHostActivity
                 _runtime.Host.Post(Receiver, RewardMessage);
             }
         }
+    }
+
+    /// <summary>
+    /// The keys while a video or a page covers the game: Esc (the pad's B) closes it, Enter (A)
+    /// presses its one button, the video's close (which grants nothing) or the page's. Every other
+    /// key is kept from the game meanwhile. False when nothing of the host's is open.
+    /// </summary>
+    public bool AnswerKeys(InputSnapshot keys)
+    {
+        if (!IsModal) return false;
+        if (keys.Hit(Key.Escape) || (keys.Hit(Key.Enter) && !keys.AltHeld))
+        {
+            if (VideoPlaying) CancelVideo();
+            else ClosePage();
+        }
+        return true;
     }
 
     /// <summary>The player closed the video early: no reward, no message.</summary>

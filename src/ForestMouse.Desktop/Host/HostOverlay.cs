@@ -27,25 +27,11 @@ public sealed class HostOverlay
         _texts = texts;
     }
 
-    /// <summary>
-    /// The keys while a video or a page covers the game: Esc closes it, Enter presses its focused
-    /// button (the video's close, which grants nothing, or the page's close). Every other key is
-    /// kept from the game meanwhile. False when nothing of the host's is open.
-    /// </summary>
-    public bool AnswerKeys(InputSnapshot keys)
-    {
-        if (!_host.IsModal) return false;
-        var close = keys.WasPressed(Key.Escape) || (keys.WasPressed(Key.Enter) && !keys.AltHeld);
-        if (close) PressFocused();
-        return true;
-    }
+    /// <summary>A video or a page of the host's covers the game.</summary>
+    public bool IsModal => _host.IsModal;
 
-    /// <summary>The open card's one button: the video closes early (no reward), a page closes.</summary>
-    private void PressFocused()
-    {
-        if (_host.VideoPlaying) _host.CancelVideo();
-        else _host.ClosePage();
-    }
+    /// <summary>The keys while a video or a page covers the game (<see cref="DesktopHost.AnswerKeys"/>).</summary>
+    public bool AnswerKeys(InputSnapshot keys) => _host.AnswerKeys(keys);
 
     /// <summary>The whole seconds the countdown shows: 3 at the start, 1 in the last second.</summary>
     public static int ShownSeconds(float remaining) => Math.Max(0, (int)MathF.Ceiling(remaining - 1e-4f));

@@ -54,7 +54,7 @@ public sealed class InputRouter
 
     /// <param name="blocked">A modal overlay is open: the game sees every key up and the stick at rest.</param>
     /// <param name="consumedKeys">Keys that trigger no action this frame; the game still sees them.</param>
-    /// <param name="takenKeys">Keys the desktop answered (its own screens took them): neither an action nor the game sees them, until they are let go.</param>
+    /// <param name="takenKeys">Keys the desktop answered (its own screens took them): neither an action nor the game sees them, until they are let go. A pad menu button among them (B as Escape) was the desktop's too, with every pad button of the frame.</param>
     /// <param name="pointerConsumed">The pointer is over a widget or overlay: the game's mouse buttons stay up.</param>
     /// <param name="pointerHoldsStick">The pointer drags the on-screen stick: it keeps the stick unless a move key or the pad steers.</param>
     /// <param name="deltaSeconds">The frame's length, for the right stick's look-around.</param>
@@ -80,8 +80,10 @@ public sealed class InputRouter
             foreach (var k in takenKeys)
                 if (snapshot.Held.Contains(k) || snapshot.Pressed.Contains(k)) _swallowed.Add(k);
 
+        // the pad button that closed a desktop card is not also the game's back or action
+        var padTaken = takenKeys is not null && snapshot.PadMenuKeys.Overlaps(takenKeys);
         var fresh = snapshot.Pressed.Where(k => !_swallowed.Contains(k) && (consumedKeys is null || !consumedKeys.Contains(k)));
-        foreach (var k in PressActions(rt, Bindings, fresh, snapshot.PadActions, LastActions)) _swallowed.Add(k);
+        foreach (var k in PressActions(rt, Bindings, fresh, padTaken ? Array.Empty<string>() : snapshot.PadActions, LastActions)) _swallowed.Add(k);
 
         foreach (var k in AllKeys)
         {
@@ -92,7 +94,7 @@ public sealed class InputRouter
 
         // On a screen with a keyboard focus the pad's A, B and cross work its buttons (they are
         // the jump and eat buttons in play, where no screen has a focus).
-        if (snapshot.PadMenuKeys.Count > 0 && FocusScope.Top(rt) is not null)
+        if (!padTaken && snapshot.PadMenuKeys.Count > 0 && FocusScope.Top(rt) is not null)
             foreach (var k in snapshot.PadMenuKeys) input.TapKey(k);
 
         var moving = MoveAxes(snapshot);

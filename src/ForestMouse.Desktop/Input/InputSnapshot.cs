@@ -44,4 +44,7 @@ public sealed class InputSnapshot
     public bool AltHeld => Held.Contains(Key.LeftAlt) || Held.Contains(Key.RightAlt);
 
     public bool WasPressed(Key key) => Pressed.Contains(key);
+
+    /// <summary>The key went down, or the pad's menu button standing for it (A Enter, B Escape, the cross the arrows).</summary>
+    public bool Hit(Key key) => Pressed.Contains(key) || PadMenuKeys.Contains(key);
 }

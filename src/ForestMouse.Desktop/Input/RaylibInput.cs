@@ -16,6 +16,19 @@ public static class RaylibInput
         (GamepadButton.LeftFaceRight, Runtime.Input.Key.Right),
     };
 
+    private static bool _pointerKnown;
+
+    /// <summary>
+    /// The pointer reads (0, 0) until the window first learns where it is; that first report is a
+    /// jump from nowhere, not the player moving the mouse.
+    /// </summary>
+    private static Vector2 FirstKnown(Vector2 position, Vector2 delta)
+    {
+        if (_pointerKnown) return delta;
+        _pointerKnown = position != Vector2.Zero;
+        return Vector2.Zero;
+    }
+
     public static InputSnapshot Poll()
     {
         var s = new InputSnapshot();
@@ -38,7 +51,7 @@ public static class RaylibInput
                 if (Raylib.IsGamepadButtonPressed(0, button)) s.PadMenuKeys.Add(key);
         }
         s.MousePosition = Raylib.GetMousePosition();
-        s.MouseDelta = Raylib.GetMouseDelta();
+        s.MouseDelta = FirstKnown(s.MousePosition, Raylib.GetMouseDelta());
         s.Wheel = Raylib.GetMouseWheelMove();
         s.MouseLeftDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         s.MouseLeftPressed = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);

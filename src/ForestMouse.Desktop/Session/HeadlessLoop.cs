@@ -36,7 +36,14 @@ public sealed class HeadlessLoop : IFrameLoop
         _host?.Tick(GameTime.FrameDelta);
     }
 
-    public bool WindowKey(Runtime.Input.Key key) => false;
+    /// <summary>Without a window only the host's video and pages stand over the game: they take the keys while they show.</summary>
+    public bool WindowKey(Runtime.Input.Key key)
+    {
+        if (_host is null) return false;
+        var tap = new Input.InputSnapshot();
+        tap.Pressed.Add(key);
+        return _host.AnswerKeys(tap);
+    }
 
     public void Screenshot(string path) => throw new InvalidOperationException("There is no window to take a screenshot of.");
 }

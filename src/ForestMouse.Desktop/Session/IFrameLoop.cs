@@ -17,7 +17,7 @@ public interface IFrameLoop
     /// <summary>
     /// A key the script taps, shown to the window's own keys first (F1 controls, F2 options, Esc
     /// on the menu asks to quit, keys inside an open desktop screen). True when the desktop took
-    /// it, so the game must not see it; without a window nothing takes it.
+    /// it, so the game must not see it; without a window only the host's video and pages take keys.
     /// </summary>
     bool WindowKey(Runtime.Input.Key key);
 

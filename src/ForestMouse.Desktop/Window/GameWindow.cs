@@ -31,6 +31,7 @@ public sealed partial class GameWindow : IDisposable
     private QuitDialog _quitDialog = null!;
     private DeleteDialog _deleteDialog = null!;
     private RestoreCard _restoreCard = null!;
+    private DesktopKeys _keys = null!;
     private readonly DebugOverlay _debug = new();
     private readonly RenderScale _renderScale = new();
     private bool _fullscreen;
@@ -62,7 +63,7 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>How loud the music stays under a page or a video.</summary>
     public const float DuckedMusic = 0.3f;
 
-    public bool IsModal => _menu.IsOpen || _quitDialog.IsOpen || _deleteDialog.IsOpen || _restoreCard.IsOpen || _controls.IsOpen || _session.Host.IsModal;
+    public bool IsModal => _keys.IsModal;
 
     public DebugOverlay Debug => _debug;
 
@@ -186,6 +187,12 @@ public sealed partial class GameWindow : IDisposable
         _optionsOverlay = new OptionsOverlay(_menu, _session.Texts);
         // the menu's and the pause card's Settings buttons open the same screen as F2
         rt.Device.OptionsRequested += () => { if (!_menu.IsOpen) _menu.Open(); };
+        _keys = new DesktopKeys(rt, game, _hostOverlay, _menu, _controls, _quitDialog, _deleteDialog, _restoreCard)
+        {
+            ToggleDebug = () => _debug.IsOpen = !_debug.IsOpen,
+            ToggleFullscreen = () => ToggleFullscreen(),
+            RequestQuit = _session.RequestQuit,
+        };
         rt.Device.AddressOpener = OpenAddress;
         return true;
     }

@@ -6,9 +6,10 @@ namespace ForestMouse.Runtime.Ui;
 /// <summary>
 /// Keyboard and gamepad focus among the buttons under this object: the arrow keys or a flick of
 /// the stick move it to the nearest usable button that way, Enter clicks it, Escape clicks
-/// <see cref="back"/>. Only the top scope acts (highest canvas order, then the one drawn last),
-/// so a panel with a scope of its own takes the keys while it shows. The pointer moves the
-/// focus too: a hovered button becomes the focused one.
+/// <see cref="back"/>, Tab (Shift+Tab back) steps through <see cref="tabStops"/>. Only the top
+/// scope acts (highest canvas order, then the one drawn last), so a panel with a scope of its own
+/// takes the keys while it shows. The pointer moves the focus too: a button the pointer moves
+/// onto becomes the focused one (not one that comes under a pointer at rest).
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
@@ -20,6 +21,13 @@ public sealed class FocusScope : Behaviour
 
     /// <summary>Clicked by Escape (the gamepad's B); null leaves Escape to others.</summary>
     public Button? back;
+
+    /// <summary>
+    /// Where Tab goes, in order and round again: each stop is a button or a group of them (every
+    /// button under the object). Entering a group returns to the button last focused in it. Empty:
+    /// every usable button in reading order.
+    /// </summary>
+    public List<SceneObject> tabStops = new();
 
     /// <summary>Seconds a direction is held before it repeats, and between repeats.</summary>
     public float repeatDelay = 0.45f;
@@ -34,6 +42,7 @@ public sealed class FocusScope : Behaviour
     private float _heldFor;
     private float _nextRepeat;
     private long _openedInFrame = -1;
+    private readonly Dictionary<SceneObject, Button> _lastInStop = new();
 
     public Button? Focused => _focused;
 
@@ -71,7 +80,7 @@ public sealed class FocusScope : Behaviour
     }
 
     /// <summary>The keys a scope on top answers itself: no action of the game sees them meanwhile.</summary>
-    public static bool UsesKey(Key key) => key is Key.Enter or Key.Escape or Key.Up or Key.Down or Key.Left or Key.Right;
+    public static bool UsesKey(Key key) => key is Key.Enter or Key.Escape or Key.Tab or Key.Up or Key.Down or Key.Left or Key.Right;
 
     /// <summary>Whether <paramref name="button"/> belongs to this scope (lies under its object).</summary>
     public bool Holds(Button button)
@@ -101,10 +110,16 @@ public sealed class FocusScope : Behaviour
             return;
         }
         var buttons = Candidates();
-        // Newly hovered only: a pointer resting on a button does not hold the focus there.
+        // Moved onto only: a pointer resting on a button does not hold the focus there, and a
+        // button that comes under a still pointer (a screen or card opening under it) does not
+        // take it either: the keys start where the screen starts them.
         var hovered = buttons.FirstOrDefault(b => b.IsHovered);
-        if (hovered is not null && hovered != _hovered) Focus(hovered);
-        _hovered = hovered;
+        if (hovered is null) _hovered = null;
+        else if (hovered != _hovered && Runtime.Input.MouseDelta != Vector2.Zero)
+        {
+            Focus(hovered);
+            _hovered = hovered;
+        }
         if (_focused is null || !_focused.IsUsable || !buttons.Contains(_focused)) Focus(Initial(buttons));
 
         var input = Runtime.Input;
@@ -127,12 +142,55 @@ public sealed class FocusScope : Behaviour
             }
         }
         if (direction != Vector2.Zero && _focused is not null) Focus(Nearest(_focused, direction, buttons) ?? _focused);
+        // Alt+Tab is the desktop's, not a step.
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.Tab) && !alt && _focused is not null)
+            Focus(NextStop(_focused, buttons, backwards: input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)) ?? _focused);
+        RememberStop();
 
         if (Time.FrameCount == _openedInFrame) return;
         // Alt+Enter is the window's fullscreen key, not a press.
-        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.Enter) && !alt && _focused is { IsUsable: true } pressed) pressed.Click();
         else if (input.GetKeyDown(Key.Escape) && HasBack) back!.Click();
+    }
+
+    /// <summary>The stop holding <paramref name="button"/> (the button itself without stops), or null.</summary>
+    private SceneObject? StopOf(Button button)
+    {
+        foreach (var stop in tabStops)
+            for (var o = button.Owner; o is not null; o = o.Parent)
+                if (o == stop) return stop;
+        return null;
+    }
+
+    private void RememberStop()
+    {
+        if (_focused is not null && StopOf(_focused) is { } stop) _lastInStop[stop] = _focused;
+    }
+
+    /// <summary>Where Tab (or Shift+Tab) goes from <paramref name="from"/>: the next stop with a usable button.</summary>
+    private Button? NextStop(Button from, List<Button> buttons, bool backwards)
+    {
+        var step = backwards ? -1 : 1;
+        if (tabStops.Count == 0)
+        {
+            var reading = buttons.OrderBy(b => ReferenceBox(b.Owner).Y).ThenBy(b => ReferenceBox(b.Owner).X).ToList();
+            if (reading.Count == 0) return null;
+            var at = reading.IndexOf(from);
+            return reading[((at < 0 ? 0 : at + step) % reading.Count + reading.Count) % reading.Count];
+        }
+        // from outside every stop, Tab goes to the first and Shift+Tab to the last
+        var here = StopOf(from) is { } s ? tabStops.IndexOf(s) : backwards ? 0 : -1;
+        for (var i = 1; i <= tabStops.Count; i++)
+        {
+            var stop = tabStops[((here + step * i) % tabStops.Count + tabStops.Count) % tabStops.Count];
+            if (_lastInStop.TryGetValue(stop, out var last) && last.IsUsable && buttons.Contains(last)) return last;
+            var inStop = buttons.Where(b => StopOf(b) == stop).ToList();
+            if (first is not null && inStop.Contains(first)) return first;
+            var top = inStop.OrderBy(b => ReferenceBox(b.Owner).Y).ThenBy(b => ReferenceBox(b.Owner).X).FirstOrDefault();
+            if (top is not null) return top;
+        }
+        return null;
     }
 
     private List<Button> Candidates()

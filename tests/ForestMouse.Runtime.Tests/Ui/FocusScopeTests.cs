@@ -89,6 +89,39 @@ public sealed class FocusScopeTests : IDisposable
         Assert.Equal(new[] { "B01", "Back" }, _clicks);
     }
 
+    [Theory]
+    [InlineData(false, new[] { "B10", "B20", "B01", "B11", "B21", "Back", "B00" })]  // reading order, round again
+    [InlineData(true, new[] { "B21", "Back", "B11", "B21" })]                           // the stops: row 1, B21, back; row 1 where it was left
+    public void Tab_steps_in_reading_order_or_through_the_stops_and_shift_tab_goes_back(bool stops, string[] expected)
+    {
+        var (canvas, scope, b) = Screen();
+        if (stops)
+        {
+            var row = Rt.CreateObject("Row1", canvas);
+            foreach (var name in new[] { "B01", "B11" }) b[name].Owner.SetParent(row);
+            scope.tabStops = new List<SceneObject> { row, b["B21"].Owner, b["Back"].Owner };
+        }
+        _test.Step();
+        if (stops)
+        {
+            Tap(Key.Down);
+            Tap(Key.Right); // on B11, inside the row
+        }
+        var seen = new List<string>();
+        foreach (var _ in expected)
+        {
+            Tap(Key.Tab);
+            seen.Add(scope.Focused!.Owner.Name);
+        }
+        Assert.Equal(expected, seen);
+
+        Rt.Input.SetKey(Key.LeftShift, true);
+        Tap(Key.Tab);
+        Rt.Input.SetKey(Key.LeftShift, false);
+        Assert.Equal(stops ? "B11" : "Back", scope.Focused!.Owner.Name);
+        Assert.Empty(_clicks);
+    }
+
     [Fact]
     public void A_stick_push_moves_once_then_repeats_while_held()
     {
@@ -152,6 +185,7 @@ public sealed class FocusScopeTests : IDisposable
         Assert.NotSame(b["B00"], scope.Focused);
 
         b["B21"].IsHovered = true;
+        Rt.Input.SetMouse(new Vector2(760, 400), new Vector2(4, 0)); // the pointer moves onto it
         _test.Step();
         Assert.Same(b["B21"], scope.Focused);
         Tap(Key.Up); // resting on a hovered button does not hold the focus there

@@ -46,6 +46,11 @@ internal static class LevelSelectionScene
         var card = Node(rt, "LevelCard", canvas, Anchor.Center, new Vector2(0, 20), new Vector2(800, 440));
         Face(rt, card, 800, Leaf, 24, 80);
         LocalLabel(rt, card, "Hint", LevelSelectionTexts.LevelHint, Anchor.Bottom, new Vector2(0, -30), new Vector2(700, 30), 20, Wood, outline: false);
+        // the focus frame lies on the card under the grid, so it rims the focused tile from behind
+        var frameGrid = Node(rt, "FocusGrid", card, Anchor.Center, new Vector2(0, -4), new Vector2(720, 360));
+        var frame = Node(rt, "FocusFrame", frameGrid, Anchor.TopLeft, new Vector2(72, 60), new Vector2(112 + 22, 100 + 22));
+        Box(frame, Sky);
+        frame.SetActive(false);
         var levels = Node(rt, "levels", canvas, Anchor.Center, new Vector2(0, 20), new Vector2(800, 440));
         var board = Node(rt, "Board", levels, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var grid = Node(rt, "Grid", board, Anchor.Center, new Vector2(0, -4), new Vector2(720, 360));
@@ -62,7 +67,15 @@ internal static class LevelSelectionScene
         var play = PillButton(rt, canvas, "Play", Anchor.BottomRight, new Vector2(-190, -66), new Vector2(300, 84), Leaf, "play", MainMenuTexts.Play, 34);
         play.Interactable = false; // until a level is chosen
         var loading = FrontScreens.Loading(rt, canvas);
-        FrontScreens.Focus(canvas, tiles[0], back);
+        var focus = FrontScreens.Focus(canvas, tiles[0], back);
+        // Tab: the grid, Play, back, the video offer, and round again
+        focus.tabStops = new List<SceneObject> { grid, play.Owner, back.Owner, freeMoney.Owner };
+        canvas.AddComponent<LevelFocus>(f =>
+        {
+            f.scope = focus;
+            f.tiles = tiles;
+            f.frame = frame;
+        });
 
         var controller = rt.CreateObject("LevelSelection");
         controller.AddComponent<AudioSource>(a =>

@@ -1,0 +1,154 @@
+using ForestMouse.Desktop.App;
+using ForestMouse.Desktop.Harness.Scripts;
+using ForestMouse.Desktop.Options;
+using ForestMouse.Desktop.Storage;
+using ForestMouse.Desktop.Tests.Input;
+using ForestMouse.Game;
+using ForestMouse.Game.Progress;
+using ForestMouse.Game.Screens;
+using ForestMouse.Runtime.Input;
+using ForestMouse.Runtime.Ui;
+
+namespace ForestMouse.Desktop.Tests.App;
+
+/// <summary>
+/// Every card of the desktop's that can stand over a screen, over the level selection with the
+/// focus on a tile, fed keys and pad buttons as the window feeds them (its cards first, then the
+/// router): the card on top owns them, nothing under it moves or is pressed, and Esc or the
+/// pad's B closes the card alone.
+/// </summary>
+public sealed class DesktopKeysTests : IDisposable
+{
+    private readonly KeyRig _rig = new();
+    private readonly DesktopKeys _keys;
+    private readonly OptionsMenu _menu;
+    private readonly ControlsOverlay _controls;
+    private readonly QuitDialog _quit;
+    private readonly DeleteDialog _delete;
+    private readonly RestoreCard _restore;
+
+    public DesktopKeysTests()
+    {
+        var rt = _rig.Runtime;
+        var texts = DesktopTexts.Load(new Runtime.GameRuntime());
+        var bindings = new Desktop.Input.ActionBindings();
+        var game = new ForestMouseGame();
+        _menu = new OptionsMenu(new GameOptions(), bindings, () => "EN", _ => { });
+        _controls = new ControlsOverlay(texts, () => bindings);
+        _quit = new QuitDialog(texts);
+        _delete = new DeleteDialog(texts);
+        _restore = new RestoreCard(texts, new ProgressBackups(rt.Settings, LevelSelectionScene.LevelCount));
+        _keys = new DesktopKeys(rt, game, _rig.Overlay, _menu, _controls, _quit, _delete, _restore);
+        _rig.Desktop = s => _keys.Answer(s, scripted: false);
+        _rig.Covered = () => _keys.IsModal;
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private Button Tile(int level) => ObjectPath.Find(_rig.Runtime, $"{LevelSelectionScene.CanvasName}/levels/Board/Grid/Level{level}")!.GetComponent<Button>()!;
+
+    private void Open(string card)
+    {
+        switch (card)
+        {
+            case "video": _rig.Runtime.Host.Activity!.Call("openVideo"); break;
+            case "privacy": _rig.Runtime.Host.Activity!.Call("clickYS"); break;
+            case "age": _rig.Runtime.Host.Activity!.Call("clickAge"); break;
+            case "more games": _rig.Runtime.Host.Activity!.Call("moreGame"); break;
+            case "quit": _quit.IsOpen = true; break;
+            case "delete": _delete.Open(); break;
+            case "restore": _restore.Open(); break;
+            case "options": _menu.Open(); break;
+            case "controls": _controls.IsOpen = true; break;
+        }
+        Assert.True(_keys.IsModal);
+    }
+
+    public static TheoryData<string, bool> Cards()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var card in new[] { "video", "privacy", "age", "more games", "quit", "delete", "restore", "options", "controls" })
+        {
+            data.Add(card, false);
+            data.Add(card, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void The_card_on_top_owns_the_keys_and_its_back_closes_it_alone(string card, bool pad)
+    {
+        _rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, 3);
+        _rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel.Name, 1);
+        _rig.Open(LevelSelectionScene.Name);
+        Assert.Same(Tile(1), _rig.Focused);
+        Open(card);
+
+        foreach (var key in new[] { Key.Right, Key.Down, Key.Left, Key.Up, Key.Right })
+        {
+            if (pad) _rig.Pad(key);
+            else _rig.Tap(key);
+        }
+        if (!pad) _rig.Tap(Key.Tab);
+        Assert.True(_keys.IsModal);
+
+        if (pad) _rig.Pad(Key.Escape);
+        else _rig.Tap(Key.Escape);
+
+        Assert.False(_keys.IsModal);
+        Assert.Same(Tile(1), _rig.Focused);
+        Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1, _rig.Runtime.Settings.GetInt(ProgressKeys.CurentLevel.Name));
+        Assert.Equal(card == "video" ? 1 : 0, _rig.Videos);
+        Assert.False(_quit.Confirmed);
+    }
+
+    [Fact]
+    public void The_pad_gives_up_waiting_for_a_key_and_answers_the_swap_question()
+    {
+        _rig.Open(LevelSelectionScene.Name);
+        Open("options");
+        var jump = _menu.Rows.ToList().FindIndex(r => r.Action == Game.Player.PlayerActions.Jump);
+        _menu.Select(jump);
+        _rig.Pad(Key.Enter);
+        Assert.Equal(Game.Player.PlayerActions.Jump, _menu.Capturing);
+        _rig.Pad(Key.Down); // the cross is no key to bind
+        _rig.Pad(Key.Escape);
+        Assert.Null(_menu.Capturing);
+        Assert.True(_menu.IsOpen);
+
+        _rig.Pad(Key.Enter);
+        _rig.Tap(Key.J); // Attack's key: the swap question
+        Assert.NotNull(_menu.Question);
+        _rig.Pad(Key.Escape); // no swap: another key is awaited
+        Assert.Null(_menu.Question);
+        Assert.Equal(Game.Player.PlayerActions.Jump, _menu.Capturing);
+        _rig.Pad(Key.Escape);
+        Assert.Null(_menu.Capturing);
+        Assert.Equal(new[] { Key.Space }, _menu.Bindings.KeysOf(Game.Player.PlayerActions.Jump));
+        Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_B_on_the_main_menu_asks_to_quit_and_again_stays(bool pad)
+    {
+        _rig.Open(MainMenuScene.Name);
+        var play = _rig.Focused;
+        void Back()
+        {
+            if (pad) _rig.Pad(Key.Escape);
+            else _rig.Tap(Key.Escape);
+        }
+
+        Back();
+        Assert.True(_quit.IsOpen);
+        Back();
+        Assert.False(_quit.IsOpen);
+        Assert.False(_quit.Confirmed);
+        Assert.Equal(MainMenuScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+        Assert.Same(play, _rig.Focused);
+    }
+}
