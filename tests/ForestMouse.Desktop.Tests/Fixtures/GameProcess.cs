@@ -133,6 +133,42 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game run with the stop signals' own handling whatever the test run inherited: under
+    /// nohup SIGHUP comes in ignored, and the game rightly leaves an ignored signal alone.
+    /// </summary>
+    public static IReadOnlyList<string> WithStopSignals => ["env", "--default-signal=HUP,INT,TERM", Executable];
+
+    /// <summary>
+    /// Waits until the game catches SIGHUP and SIGINT, which the runtime leaves alone until the
+    /// game's own stop handling takes them: from then on a stop signal reaches the game, not the
+    /// runtime's default. Asks the system (the process's caught-signal mask), not the output.
+    /// </summary>
+    public void WaitForStopSignals(int timeoutSeconds = 30)
+    {
+        const ulong hangUpAndInterrupt = 0b11; // bit n - 1 stands for signal n: SIGHUP 1, SIGINT 2
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while ((CaughtSignals() & hangUpAndInterrupt) != hangUpAndInterrupt)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the game ended before it caught the stop signals:\n{Output}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"the game did not catch the stop signals within {timeoutSeconds} s:\n{Output}");
+            Thread.Sleep(20);
+        }
+    }
+
+    private ulong CaughtSignals()
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{Id}/status").FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+            return line is null ? 0 : ulong.Parse(line["SigCgt:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0; // it is ending
+        }
+    }
+
     /// <summary>Sends a POSIX signal ("HUP", "TERM", "KILL") to the game.</summary>
     public void Signal(string name)
     {
