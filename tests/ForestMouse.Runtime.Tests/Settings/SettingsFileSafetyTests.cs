@@ -137,12 +137,12 @@ public sealed class SettingsFileSafetyTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Text.StartsWith("Removed 3 temp file(s)", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_full_disk_freed_is_written_within_the_retry_period_with_no_new_change()
     {
         var disk = Path.Combine(_temp.Path, "disk");
         Directory.CreateDirectory(disk);
-        if (!Mount(disk)) return; // needs root for the small disk; CI runs as root
+        Assert.True(Mount(disk), "a small tmpfs could not be mounted");
         try
         {
             var now = TimeSpan.Zero;
@@ -176,12 +176,42 @@ public sealed class SettingsFileSafetyTests : IDisposable
         }
     }
 
-    private static bool Mount(string folder) => Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) == 0;
+    private static bool Mount(string folder) => Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) == 0;
 
     private static int Run(string file, params string[] args)
     {
         using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true })!;
         p.WaitForExit();
         return p.ExitCode;
+    }
+}
+
+/// <summary>A test that needs a small disk of its own (a tmpfs): skipped, saying why, where one cannot be mounted (CI runs as root).</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> Possible = new(CanMount);
+
+    public SmallDiskFactAttribute()
+    {
+        if (!Possible.Value) Skip = "needs root to mount a small tmpfs (CI runs as root)";
+    }
+
+    private static bool CanMount()
+    {
+        if (Environment.UserName != "root") return false;
+        var probe = Directory.CreateTempSubdirectory("fm-tmpfs-probe").FullName;
+        try
+        {
+            using var mount = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", probe]) { RedirectStandardError = true })!;
+            mount.WaitForExit();
+            if (mount.ExitCode != 0) return false;
+            using var umount = Process.Start("umount", [probe]);
+            umount.WaitForExit();
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(probe);
+        }
     }
 }
