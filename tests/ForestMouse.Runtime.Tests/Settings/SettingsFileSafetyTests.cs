@@ -21,7 +21,7 @@ public sealed class SettingsFileSafetyTests : IDisposable
     {
         // one process, no child: the shell becomes sleep with the locked descriptor
         using var holder = Process.Start("sh", ["-c", $"exec 9>'{_temp.File(ProgressLock.FileName)}'; flock 9; echo held; exec sleep 60"])!;
-        WaitFor(() => IsLocked());
+        WaitFor(() => IsLocked(), "the other process did not take the lock");
         File.WriteAllText(FilePath, """{"format":"forestmouse-settings","version":1,"values":{"Points":4200}}""");
 
         var refused = Assert.Throws<ProgressInUseException>(Open);
@@ -42,12 +42,12 @@ public sealed class SettingsFileSafetyTests : IDisposable
         return probe.ExitCode != 0;
     }
 
-    private static void WaitFor(Func<bool> condition)
+    private static void WaitFor(Func<bool> condition, string failure)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("the other process did not take the lock");
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException(failure);
             Thread.Sleep(20);
         }
     }
@@ -158,6 +158,9 @@ public sealed class SettingsFileSafetyTests : IDisposable
             Assert.Contains("No space left on device", store.SaveFault);
 
             File.Delete(filler);
+            // its space comes back once no process holds it open, and a child another test starts
+            // holds a copy of every open file until it runs its program: under load, a while
+            WaitFor(() => new DriveInfo(disk).AvailableFreeSpace >= 32 * 1024, "the disk was not freed");
             now += SettingsStore.RetryPeriod / 2;
             store.SaveIfChanged();
             Assert.NotNull(store.SaveFault); // not every frame
