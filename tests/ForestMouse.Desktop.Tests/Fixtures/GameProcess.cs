@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ForestMouse.Testing;
 
 namespace ForestMouse.Desktop.Tests.Fixtures;
@@ -169,12 +170,22 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Sends a POSIX signal ("HUP", "TERM", "KILL") to the game.</summary>
+    /// <summary>Sends a POSIX signal ("HUP", "TERM", "KILL") to the game, straight through the C library: a fresh machine may have no kill command.</summary>
     public void Signal(string name)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
+        var number = name switch
+        {
+            "HUP" => 1,
+            "INT" => 2,
+            "KILL" => 9,
+            "TERM" => 15,
+            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such signal here"),
+        };
+        if (SendSignal(Id, number) != 0) throw new InvalidOperationException($"SIG{name} could not be sent to {Id} (errno {Marshal.GetLastPInvokeError()})");
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     public void Dispose()
     {
