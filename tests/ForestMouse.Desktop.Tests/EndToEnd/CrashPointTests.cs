@@ -67,8 +67,9 @@ public sealed class CrashPointTests : IDisposable
 
     private const int GenerationsPerRun = 4;
 
-    // long enough that the kill, sent as the temp file appears, always comes before the rename
-    private const string WritePauseMs = "1500";
+    // long enough that the kill, sent as the temp file appears, always comes before the rename:
+    // on a machine loaded ten times over its cores the watcher's word and the kill took over 1.5 s
+    private static readonly TimeSpan WritePause = TimeSpan.FromSeconds(5);
 
     // prices of mice the game does not have: keys it keeps and never reads, so they only make the file long
     private static readonly string Filler = string.Join('\n', Enumerable.Range(0, 4000).Select(i => $"set-int CarPrice{FirstUnusedMouse + i} {i}"));
@@ -106,7 +107,7 @@ public sealed class CrashPointTests : IDisposable
             var aimedNow = false;
             using (var writes = new FileSystemWatcher(Progress, "*.tmp"))
             using (var game = new GameProcess(_home, new[] { "--headless", "--script", script },
-                       intoWrite ? new Dictionary<string, string?> { [AtomicFile.PauseVariable] = WritePauseMs } : null))
+                       intoWrite ? new Dictionary<string, string?> { [AtomicFile.PauseVariable] = WritePause.TotalMilliseconds.ToString(CultureInfo.InvariantCulture) } : null))
             {
                 var armed = false;
                 var fired = 0;
@@ -120,7 +121,8 @@ public sealed class CrashPointTests : IDisposable
                 if (intoWrite)
                 {
                     Volatile.Write(ref armed, true);
-                    while (!game.HasExited && clock.Elapsed < at + runTime) Thread.Sleep(1);
+                    // a write begun before the moment holds the play up for its pause
+                    while (!game.HasExited && clock.Elapsed < at + runTime + WritePause) Thread.Sleep(1);
                 }
                 if (game.HasExited && !intoWrite) runTime = clock.Elapsed; // the whole play fits before the kill: aim the next ones inside it
                 game.Kill();

@@ -1,3 +1,4 @@
+using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Testing;
 using Raylib_cs;
@@ -23,6 +24,11 @@ public sealed class LanguageSwitchFrameTests : IDisposable
         var script = _home.File("switch.txt");
         // the cottage's sign and the goal's distance stand in the view of level 0's start
         File.WriteAllText(script, $"set-int CurentLevel 0\nload Game Play\nwait 90\nlanguage CH\nscreenshot {first}\nscreenshot {again}\n");
+        // the key hints age by the real time between drawings: on a slow machine they fade out
+        // between the two, so they are learned already and stay away
+        var options = Path.Combine(_home.File("config"), "forestmouse", OptionsStore.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(options)!);
+        File.WriteAllText(options, """{ "keysLearned": true }""");
 
         var (code, stdout, stderr) = GameProcess.Run(_home, new[] { "--no-audio", "--script", script }, new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
 

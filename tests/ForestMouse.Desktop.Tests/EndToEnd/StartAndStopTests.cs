@@ -40,9 +40,8 @@ public sealed class StartAndStopTests : IDisposable
     [Fact]
     public void A_hang_up_signal_saves_the_progress_and_logs_the_closing_line()
     {
-        using var game = new GameProcess(_home, new[] { "--headless", "--frames", "100000000" });
-        game.WaitForLine("Progress in '");
-        Thread.Sleep(200);
+        using var game = new GameProcess(_home, new[] { "--headless", "--frames", "100000000" }, prefix: GameProcess.WithStopSignals);
+        game.WaitForLine("Constant Start"); // the start scene is built: the frames follow well within the start-up grace
 
         game.Signal("HUP");
         var code = game.WaitForExit(30);
@@ -61,8 +60,8 @@ public sealed class StartAndStopTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(options)!);
         using (var fifo = System.Diagnostics.Process.Start("mkfifo", options)) fifo.WaitForExit();
         File.WriteAllText(_home.File("play.txt"), "wait 600s\n");
-        using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") });
-        Thread.Sleep(1500); // opening the pipe blocks the start until someone writes to it
+        using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") }, prefix: GameProcess.WithStopSignals);
+        game.WaitForStopSignals(); // wherever the start is by now: a signal before this would meet the runtime's default
 
         game.Signal("TERM");
         var code = game.WaitForExit(15);
@@ -74,10 +73,9 @@ public sealed class StartAndStopTests : IDisposable
     [Fact]
     public void A_script_stopped_by_a_signal_exits_with_the_signal_and_its_end_dump_says_so()
     {
-        File.WriteAllText(_home.File("play.txt"), "wait 600s\n");
+        File.WriteAllText(_home.File("play.txt"), "dump\nwait 600s\n");
         using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") });
-        game.WaitForLine("Progress in '");
-        Thread.Sleep(300);
+        game.WaitForLine("{\"dump\":\"step\""); // the script runs: its frames poll the signals
 
         game.Signal("TERM");
         var code = game.WaitForExit(30);

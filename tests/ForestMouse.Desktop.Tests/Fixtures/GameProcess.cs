@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ForestMouse.Testing;
 
 namespace ForestMouse.Desktop.Tests.Fixtures;
@@ -133,12 +134,58 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Sends a POSIX signal ("HUP", "TERM", "KILL") to the game.</summary>
+    /// <summary>
+    /// The game run with the stop signals' own handling whatever the test run inherited: under
+    /// nohup SIGHUP comes in ignored, and the game rightly leaves an ignored signal alone.
+    /// </summary>
+    public static IReadOnlyList<string> WithStopSignals => ["env", "--default-signal=HUP,INT,TERM", Executable];
+
+    /// <summary>
+    /// Waits until the game catches SIGHUP and SIGINT, which the runtime leaves alone until the
+    /// game's own stop handling takes them: from then on a stop signal reaches the game, not the
+    /// runtime's default. Asks the system (the process's caught-signal mask), not the output.
+    /// </summary>
+    public void WaitForStopSignals(int timeoutSeconds = 30)
+    {
+        const ulong hangUpAndInterrupt = 0b11; // bit n - 1 stands for signal n: SIGHUP 1, SIGINT 2
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while ((CaughtSignals() & hangUpAndInterrupt) != hangUpAndInterrupt)
+        {
+            if (_process.HasExited) throw new InvalidOperationException($"the game ended before it caught the stop signals:\n{Output}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"the game did not catch the stop signals within {timeoutSeconds} s:\n{Output}");
+            Thread.Sleep(20);
+        }
+    }
+
+    private ulong CaughtSignals()
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{Id}/status").FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+            return line is null ? 0 : ulong.Parse(line["SigCgt:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0; // it is ending
+        }
+    }
+
+    /// <summary>Sends a POSIX signal ("HUP", "TERM", "KILL") to the game, straight through the C library: a fresh machine may have no kill command.</summary>
     public void Signal(string name)
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-        kill.WaitForExit();
+        var number = name switch
+        {
+            "HUP" => 1,
+            "INT" => 2,
+            "KILL" => 9,
+            "TERM" => 15,
+            _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such signal here"),
+        };
+        if (SendSignal(Id, number) != 0) throw new InvalidOperationException($"SIG{name} could not be sent to {Id} (errno {Marshal.GetLastPInvokeError()})");
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     public void Dispose()
     {

@@ -8,58 +8,26 @@ public sealed class XServer : IDisposable
 {
     public const string XvfbPath = "/usr/bin/Xvfb";
 
-    private static int _nextDisplay = 180 + Environment.ProcessId % 200;
     private readonly Process _process;
 
     public XServer(bool glx = true)
     {
-        for (var attempt = 0; attempt < 20; attempt++)
+        var start = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // the server picks a free display itself and writes its number once it accepts connections
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x720x24" }) start.ArgumentList.Add(a);
+        if (!glx) { start.ArgumentList.Add("-extension"); start.ArgumentList.Add("GLX"); }
+        _process = Process.Start(start)!;
+        var errors = new System.Text.StringBuilder();
+        _process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        _process.BeginErrorReadLine();
+        var ready = _process.StandardOutput.ReadLineAsync();
+        if (ready.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(ready.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
         {
-            var number = Interlocked.Increment(ref _nextDisplay);
-            if (InUse(number)) continue;
-            var start = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-nolisten", "tcp", "-screen", "0", "1280x720x24" }) start.ArgumentList.Add(a);
-            if (!glx) { start.ArgumentList.Add("-extension"); start.ArgumentList.Add("GLX"); }
-            var process = Process.Start(start)!;
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!process.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (process.HasExited || !File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                if (!process.HasExited) process.Kill();
-                process.Dispose();
-                continue;
-            }
-            Thread.Sleep(100); // the socket is there a moment before the server answers
-            _process = process;
             Display = ":" + number.ToString(CultureInfo.InvariantCulture);
             return;
         }
-        throw new InvalidOperationException("no Xvfb display could be started");
-    }
-
-    /// <summary>
-    /// A display is taken while its lock names a live process. A server killed outright leaves its
-    /// lock and socket behind; Xvfb clears such leftovers itself, so they do not count.
-    /// </summary>
-    private static bool InUse(int number)
-    {
-        var lockFile = $"/tmp/.X{number}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            var text = File.ReadAllText(lockFile).Trim();
-            return !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
-        }
+        Dispose();
+        lock (errors) throw new InvalidOperationException($"Xvfb did not start:\n{errors}");
     }
 
     /// <summary>The DISPLAY value of this server.</summary>

@@ -21,7 +21,7 @@ public sealed class SettingsFileSafetyTests : IDisposable
     {
         // one process, no child: the shell becomes sleep with the locked descriptor
         using var holder = Process.Start("sh", ["-c", $"exec 9>'{_temp.File(ProgressLock.FileName)}'; flock 9; echo held; exec sleep 60"])!;
-        WaitFor(() => IsLocked());
+        WaitFor(() => IsLocked(), "the other process did not take the lock");
         File.WriteAllText(FilePath, """{"format":"forestmouse-settings","version":1,"values":{"Points":4200}}""");
 
         var refused = Assert.Throws<ProgressInUseException>(Open);
@@ -42,12 +42,12 @@ public sealed class SettingsFileSafetyTests : IDisposable
         return probe.ExitCode != 0;
     }
 
-    private static void WaitFor(Func<bool> condition)
+    private static void WaitFor(Func<bool> condition, string failure)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("the other process did not take the lock");
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException(failure);
             Thread.Sleep(20);
         }
     }
@@ -137,12 +137,12 @@ public sealed class SettingsFileSafetyTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Text.StartsWith("Removed 3 temp file(s)", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void A_full_disk_freed_is_written_within_the_retry_period_with_no_new_change()
     {
         var disk = Path.Combine(_temp.Path, "disk");
         Directory.CreateDirectory(disk);
-        if (!Mount(disk)) return; // needs root for the small disk; CI runs as root
+        Assert.True(Mount(disk), "a small tmpfs could not be mounted");
         try
         {
             var now = TimeSpan.Zero;
@@ -158,6 +158,9 @@ public sealed class SettingsFileSafetyTests : IDisposable
             Assert.Contains("No space left on device", store.SaveFault);
 
             File.Delete(filler);
+            // its space comes back once no process holds it open, and a child another test starts
+            // holds a copy of every open file until it runs its program: under load, a while
+            WaitFor(() => new DriveInfo(disk).AvailableFreeSpace >= 32 * 1024, "the disk was not freed");
             now += SettingsStore.RetryPeriod / 2;
             store.SaveIfChanged();
             Assert.NotNull(store.SaveFault); // not every frame
@@ -176,12 +179,42 @@ public sealed class SettingsFileSafetyTests : IDisposable
         }
     }
 
-    private static bool Mount(string folder) => Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) == 0;
+    private static bool Mount(string folder) => Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder) == 0;
 
     private static int Run(string file, params string[] args)
     {
         using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true })!;
         p.WaitForExit();
         return p.ExitCode;
+    }
+}
+
+/// <summary>A test that needs a small disk of its own (a tmpfs): skipped, saying why, where one cannot be mounted (CI runs as root).</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> Possible = new(CanMount);
+
+    public SmallDiskFactAttribute()
+    {
+        if (!Possible.Value) Skip = "needs root to mount a small tmpfs (CI runs as root)";
+    }
+
+    private static bool CanMount()
+    {
+        if (Environment.UserName != "root") return false;
+        var probe = Directory.CreateTempSubdirectory("fm-tmpfs-probe").FullName;
+        try
+        {
+            using var mount = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", probe]) { RedirectStandardError = true })!;
+            mount.WaitForExit();
+            if (mount.ExitCode != 0) return false;
+            using var umount = Process.Start("umount", [probe]);
+            umount.WaitForExit();
+            return true;
+        }
+        finally
+        {
+            Directory.Delete(probe);
+        }
     }
 }
