@@ -19,7 +19,7 @@ namespace ForestMouse.Desktop.Window;
 public sealed partial class GameWindow : IDisposable
 {
     private readonly GameSession _session;
-    private readonly GlyphStore? _glyphs;
+    private GlyphStore? _glyphs;
     private GameFrameDrawer _drawer = null!;
     private OverlayUi _ui = null!;
     private IAudioOutput _audio = new SilentAudio();
@@ -39,11 +39,7 @@ public sealed partial class GameWindow : IDisposable
     private bool _cursorHidden;
     private bool _swallowMouseDelta;
 
-    private GameWindow(GameSession session, GlyphStore? glyphs)
-    {
-        _session = session;
-        _glyphs = glyphs;
-    }
+    private GameWindow(GameSession session) => _session = session;
 
     public GameFrameDrawer Drawer => _drawer;
 
@@ -74,19 +70,29 @@ public sealed partial class GameWindow : IDisposable
     /// <returns>The open window, or null when it could not open (the log says why).</returns>
     public static GameWindow? Open(GameSession session, Action whileOpening)
     {
-        var window = new GameWindow(session, PrefetchGlyphs(session));
-        if (window.OpenWindow(whileOpening)) return window;
+        var window = new GameWindow(session);
+        var glyphs = Task.Run(() => PrefetchGlyphs(session));
+        // the first screen's atlas is packed once the scene is built, as the font will first ask for it
+        if (window.OpenWindow(() =>
+            {
+                whileOpening();
+                if (glyphs.GetAwaiter().GetResult() is ({ } store, var available)) store.PrepareAtlas(UiFont.FirstCodepoints(session.Runtime, available));
+            }, glyphs)) return window;
         window._glyphs?.Dispose();
         return null;
     }
 
-    /// <summary>Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and it is the slowest part of the first frame.</summary>
-    private static GlyphStore? PrefetchGlyphs(GameSession session)
+    /// <summary>
+    /// Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and
+    /// it is the slowest part of the first frame. The font file's characters come with it.
+    /// </summary>
+    private static (GlyphStore? Store, IReadOnlySet<int> Available) PrefetchGlyphs(GameSession session)
     {
         var rt = session.Runtime;
-        if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return null;
+        var none = new HashSet<int>();
+        if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return (null, none);
         var glyphs = GlyphStore.Open(path, UiFont.BaseSize);
-        if (glyphs is null) return null;
+        if (glyphs is null) return (null, none);
         HashSet<int> available;
         try
         {
@@ -94,10 +100,10 @@ public sealed partial class GameWindow : IDisposable
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {
-            return glyphs; // the font reports it when it loads
+            return (glyphs, none); // the font reports it when it loads
         }
         glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(available.Contains).ToArray());
-        return glyphs;
+        return (glyphs, available);
     }
 
     /// <summary>The icon theme's sizes of the mouse's face; the window manager picks the one it shows.</summary>
@@ -119,7 +125,7 @@ public sealed partial class GameWindow : IDisposable
         foreach (var image in images) Raylib.UnloadImage(image);
     }
 
-    private bool OpenWindow(Action whileOpening)
+    private bool OpenWindow(Action whileOpening, Task<(GlyphStore? Store, IReadOnlySet<int> Available)> glyphs)
     {
         var rt = _session.Runtime;
         var launch = _session.Launch;
@@ -140,7 +146,14 @@ public sealed partial class GameWindow : IDisposable
             var side = Task.Run(whileOpening);
             Raylib.InitWindow(width, height, "ForestMouse");
             WindowUpMs = LaunchClock.SinceStart();
-            side.GetAwaiter().GetResult(); // a fault in the scene's building surfaces here, as it would have on this thread
+            try
+            {
+                side.GetAwaiter().GetResult(); // a fault in the scene's building surfaces here, as it would have on this thread
+            }
+            finally
+            {
+                _glyphs = glyphs.GetAwaiter().GetResult().Store;
+            }
         }
         if (!Raylib.IsWindowReady())
         {
