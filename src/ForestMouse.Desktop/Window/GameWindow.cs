@@ -109,14 +109,16 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>The icon theme's sizes of the mouse's face; the window manager picks the one it shows.</summary>
     private static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
 
+    /// <summary>The mouse's face at every size of the icon theme, read while the window opens: decoding needs no window.</summary>
+    private static Image[] LoadIcons(GameRuntime rt) => IconSizes
+        .Select(size => rt.Resources.Resolve($"icon/forestmouse-{size}", new[] { ".png" }))
+        .OfType<string>()
+        .Select(Raylib.LoadImage)
+        .ToArray();
+
     /// <summary>Puts the mouse's face on the window's title bar and task bar; without the pictures the system's own stays.</summary>
-    private static unsafe void SetIcon(GameRuntime rt)
+    private static unsafe void SetIcon(GameRuntime rt, Image[] images)
     {
-        var images = IconSizes
-            .Select(size => rt.Resources.Resolve($"icon/forestmouse-{size}", new[] { ".png" }))
-            .OfType<string>()
-            .Select(Raylib.LoadImage)
-            .ToArray();
         if (images.Length < IconSizes.Length) rt.Log.Warning("The window's icon pictures are missing from assets/icon.");
         fixed (Image* first = images)
         {
@@ -129,6 +131,8 @@ public sealed partial class GameWindow : IDisposable
     {
         var rt = _session.Runtime;
         var launch = _session.Launch;
+        Task<Image[]>? icons = null;
+        Task<bool>? audio = null;
         // held until the window has its own connection, so the X server never sees its last client leave
         using (var probe = DisplayProbe.Open())
         {
@@ -144,6 +148,8 @@ public sealed partial class GameWindow : IDisposable
             // --size wins over the option; the desktop's own size is known once the window is up
             var (width, height) = launch.Size ?? (WindowSizes.TryParse(_session.Options.WindowSize, out var w, out var h) ? (w, h) : (1280, 720));
             var side = Task.Run(whileOpening);
+            icons = Task.Run(() => LoadIcons(rt));
+            audio = launch.NoAudio ? null : DesktopAudio.OpenDevice();
             Raylib.InitWindow(width, height, "ForestMouse");
             WindowUpMs = LaunchClock.SinceStart();
             try
@@ -158,10 +164,12 @@ public sealed partial class GameWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             rt.Log.Error("Cannot open the game window: the graphics library could not start. Use --headless with --script or --frames for a run without one.");
+            DesktopAudio.CloseUnused(audio);
+            foreach (var image in icons!.GetAwaiter().GetResult()) Raylib.UnloadImage(image);
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
-        SetIcon(rt);
+        SetIcon(rt, icons!.GetAwaiter().GetResult());
         DisplayLoss.Watch(_session.CloseOnDisplayLoss);
         ApplyFrameCap();
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
@@ -172,7 +180,7 @@ public sealed partial class GameWindow : IDisposable
         _ui = new OverlayUi(_drawer.Text, _drawer.Painter) { TextScale = _session.Options.TextScale };
         // Without a sound device the raylib output runs silent by itself and says so once.
         if (launch.NoAudio) rt.Log.Write("Sound is off (--no-audio).");
-        _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log);
+        _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log, device: audio);
         _hostOverlay = new HostOverlay(_session.Host, _session.Texts);
         _controls = new ControlsOverlay(_session.Texts, () => _session.Bindings);
         _keyHints = new KeyHints(_session.Texts, () => _session.Bindings);
