@@ -23,7 +23,18 @@ public sealed unsafe class GlyphStore : IDisposable
         _fileSize = bytes.Length;
         _file = (byte*)Raylib.MemAlloc((uint)bytes.Length);
         bytes.AsSpan().CopyTo(new Span<byte>(_file, bytes.Length));
+        try
+        {
+            Available = TrueTypeCmap.ReadCodepoints(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            Available = new HashSet<int>(); // the font says why when it loads
+        }
     }
+
+    /// <summary>The characters the font file has glyphs for; empty when its table cannot be read.</summary>
+    public IReadOnlySet<int> Available { get; }
 
     public string Path { get; }
 

@@ -19,7 +19,7 @@ public sealed class UiFont : IDisposable
     private readonly GameRuntime _rt;
     private readonly HashSet<int> _wanted = new();
     private readonly HashSet<int> _missingReported = new();
-    private HashSet<int>? _available;
+    private IReadOnlySet<int>? _available;
     private string? _path;
     private Font? _font;
     private bool _dirty = true;
@@ -118,7 +118,7 @@ public sealed class UiFont : IDisposable
         }
         try
         {
-            _available ??= TrueTypeCmap.ReadCodepoints(_path);
+            _available ??= _store is { Available.Count: > 0 } known ? known.Available : TrueTypeCmap.ReadCodepoints(_path);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {

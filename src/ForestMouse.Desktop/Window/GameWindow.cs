@@ -76,7 +76,7 @@ public sealed partial class GameWindow : IDisposable
         if (window.OpenWindow(() =>
             {
                 whileOpening();
-                if (glyphs.GetAwaiter().GetResult() is ({ } store, var available)) store.PrepareAtlas(UiFont.FirstCodepoints(session.Runtime, available));
+                if (glyphs.GetAwaiter().GetResult() is { } store) store.PrepareAtlas(UiFont.FirstCodepoints(session.Runtime, store.Available));
             }, glyphs)) return window;
         window._glyphs?.Dispose();
         return null;
@@ -84,26 +84,16 @@ public sealed partial class GameWindow : IDisposable
 
     /// <summary>
     /// Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and
-    /// it is the slowest part of the first frame. The font file's characters come with it.
+    /// it is the slowest part of the first frame.
     /// </summary>
-    private static (GlyphStore? Store, IReadOnlySet<int> Available) PrefetchGlyphs(GameSession session)
+    private static GlyphStore? PrefetchGlyphs(GameSession session)
     {
         var rt = session.Runtime;
-        var none = new HashSet<int>();
-        if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return (null, none);
+        if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return null;
         var glyphs = GlyphStore.Open(path, UiFont.BaseSize);
-        if (glyphs is null) return (null, none);
-        HashSet<int> available;
-        try
-        {
-            available = TrueTypeCmap.ReadCodepoints(path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException)
-        {
-            return (glyphs, none); // the font reports it when it loads
-        }
-        glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(available.Contains).ToArray());
-        return (glyphs, available);
+        if (glyphs is null || glyphs.Available.Count == 0) return glyphs; // an unreadable font reports it when it loads
+        glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(glyphs.Available.Contains).ToArray());
+        return glyphs;
     }
 
     /// <summary>The icon theme's sizes of the mouse's face; the window manager picks the one it shows.</summary>
@@ -127,7 +117,7 @@ public sealed partial class GameWindow : IDisposable
         foreach (var image in images) Raylib.UnloadImage(image);
     }
 
-    private bool OpenWindow(Action whileOpening, Task<(GlyphStore? Store, IReadOnlySet<int> Available)> glyphs)
+    private bool OpenWindow(Action whileOpening, Task<GlyphStore?> glyphs)
     {
         var rt = _session.Runtime;
         var launch = _session.Launch;
@@ -158,7 +148,7 @@ public sealed partial class GameWindow : IDisposable
             }
             finally
             {
-                _glyphs = glyphs.GetAwaiter().GetResult().Store;
+                _glyphs = glyphs.GetAwaiter().GetResult();
             }
         }
         if (!Raylib.IsWindowReady())

@@ -16,6 +16,13 @@ public class GlyphStoreTests
 
     private static int[] Points(string text) => text.EnumerateRunes().Select(r => r.Value).Distinct().Order().ToArray();
 
+    [Fact]
+    public void The_store_knows_the_characters_of_its_font_file()
+    {
+        using var store = GlyphStore.Open(FontFile, UiFont.BaseSize)!;
+        Assert.Equal(TrueTypeCmap.ReadCodepoints(FontFile), store.Available);
+    }
+
     [Theory]
     [InlineData("ABC小屋", "ABC小屋", true)] // the same characters: the prepared atlas as it is
     [InlineData("ABC小屋·", "ABC小屋", true)] // a text gone since left a glyph more in it
