@@ -78,7 +78,7 @@ public sealed partial class GameWindow : IDisposable
                 whileOpening();
                 if (glyphs.GetAwaiter().GetResult() is { } store) store.PrepareAtlas(UiFont.FirstCodepoints(session.Runtime, store.Available));
             }, glyphs)) return window;
-        window._glyphs?.Dispose();
+        (window._glyphs ?? glyphs.GetAwaiter().GetResult())?.Dispose(); // a window that never opened never took them
         return null;
     }
 
