@@ -22,7 +22,8 @@ public sealed class DesktopAudio : IAudioOutput
     private bool _deviceOpen;
 
     /// <param name="silent">True never opens a sound device (the command line's mute).</param>
-    public DesktopAudio(PlatformLog log, bool silent = false)
+    /// <param name="device">The sound device being opened already (<see cref="OpenDevice"/>); null opens it here.</param>
+    public DesktopAudio(PlatformLog log, bool silent = false, Task<bool>? device = null)
     {
         _log = log;
         if (silent)
@@ -31,13 +32,30 @@ public sealed class DesktopAudio : IAudioOutput
             log.Write(MutedLine);
             return;
         }
-        Raylib.InitAudioDevice();
-        _deviceOpen = Raylib.IsAudioDeviceReady();
+        _deviceOpen = device?.GetAwaiter().GetResult() ?? Open();
         IsSilent = !_deviceOpen;
         if (IsSilent) log.Write(SilentLine);
     }
 
     public bool IsSilent { get; }
+
+    /// <summary>
+    /// Opens the sound device on a worker; true when it is ready. It needs no window, so the game
+    /// opens it while the window opens (a sound server can take a while to answer).
+    /// </summary>
+    public static Task<bool> OpenDevice() => Task.Run(Open);
+
+    /// <summary>Closes a device opened with <see cref="OpenDevice"/> that no output took.</summary>
+    public static void CloseUnused(Task<bool>? device)
+    {
+        if (device is not null && device.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+    }
+
+    private static bool Open()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
 
     /// <summary>Sounds playing now (0 when silent).</summary>
     public int PlayingCount => _voices.Values.Count(v => v.Playing);

@@ -14,6 +14,7 @@ public sealed unsafe class GlyphStore : IDisposable
     private readonly byte* _file;
     private readonly int _fileSize;
     private Task? _prefetch;
+    private Packed? _packed;
 
     private GlyphStore(string path, byte[] bytes, int size)
     {
@@ -22,7 +23,18 @@ public sealed unsafe class GlyphStore : IDisposable
         _fileSize = bytes.Length;
         _file = (byte*)Raylib.MemAlloc((uint)bytes.Length);
         bytes.AsSpan().CopyTo(new Span<byte>(_file, bytes.Length));
+        try
+        {
+            Available = TrueTypeCmap.ReadCodepoints(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            Available = new HashSet<int>(); // the font says why when it loads
+        }
     }
+
+    /// <summary>The characters the font file has glyphs for; empty when its table cannot be read.</summary>
+    public IReadOnlySet<int> Available { get; }
 
     public string Path { get; }
 
@@ -50,28 +62,109 @@ public sealed unsafe class GlyphStore : IDisposable
     }
 
     /// <summary>
-    /// Packs the glyphs of <paramref name="codepoints"/> (sorted, each once) into a font with its
-    /// atlas texture; needs the window. Glyphs not made yet are rasterised first.
+    /// Packs the atlas of <paramref name="codepoints"/> (sorted, each once) with its mipmaps now,
+    /// on the calling thread, for the first <see cref="Build"/> of the same characters to upload
+    /// as it is: it needs no window, so the game makes it while the window opens.
     /// </summary>
-    public Font Build(int[] codepoints, int padding = 4)
+    public void PrepareAtlas(int[] codepoints, int padding = DefaultPadding)
     {
         _prefetch?.Wait();
         _prefetch = null;
         Rasterise(codepoints);
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(GlyphInfo)));
+        var packed = Pack(codepoints, padding);
+        Interlocked.Exchange(ref _packed, packed)?.Free();
+    }
+
+    public const int DefaultPadding = 4;
+
+    /// <summary>
+    /// Packs the glyphs of <paramref name="codepoints"/> (sorted, each once) into a font with its
+    /// atlas texture; needs the window. Glyphs not made yet are rasterised first; the prepared
+    /// atlas is uploaded as it is when it holds every one of them (a text that went away since
+    /// may leave a glyph more in it).
+    /// </summary>
+    public Font Build(int[] codepoints, int padding = DefaultPadding)
+    {
+        var packed = Take(codepoints, padding);
+        packed.Keep();
+        var texture = Raylib.LoadTextureFromImage(packed.Atlas);
+        packed.Free();
+        return new Font { BaseSize = Size, GlyphCount = packed.Count, GlyphPadding = padding, Texture = texture, Recs = packed.Recs, Glyphs = packed.Glyphs };
+    }
+
+    /// <summary>The prepared atlas when it holds every one of <paramref name="codepoints"/>, else one packed now; no window needed.</summary>
+    internal Packed Take(int[] codepoints, int padding = DefaultPadding)
+    {
+        _prefetch?.Wait();
+        _prefetch = null;
+        var packed = Interlocked.Exchange(ref _packed, null);
+        if (packed is not null && packed.Padding == padding && packed.Holds(codepoints)) return packed;
+        packed?.Free(); // characters were added since: packed again
+        Rasterise(codepoints);
+        return Pack(codepoints, padding);
+    }
+
+    /// <summary>An atlas of the store's glyphs with its mipmaps, and the font's tables for it; no window needed.</summary>
+    internal Packed Pack(int[] codepoints, int padding)
+    {
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, codepoints.Length) * sizeof(GlyphInfo)));
         var count = 0;
+        var values = new List<int>(codepoints.Length);
         lock (_gate)
         {
             foreach (var c in codepoints)
-                if (_glyphs.TryGetValue(c, out var g)) glyphs[count++] = g;
+            {
+                if (!_glyphs.TryGetValue(c, out var g)) continue;
+                glyphs[count++] = g;
+                values.Add(c);
+            }
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, Size, padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        // made here rather than by the driver: on the software renderer that was most of the first frame
+        Raylib.ImageMipmaps(ref atlas);
         // the font's glyphs keep no pictures of their own: the store owns those, the atlas has the rest
         for (var i = 0; i < count; i++) glyphs[i].Image = default;
-        return new Font { BaseSize = Size, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return new Packed(values.ToArray(), padding, atlas, recs, glyphs);
+    }
+
+    /// <summary>A packed atlas waiting for its upload; its tables go to the font, or are freed with it when unused.</summary>
+    internal sealed class Packed(int[] values, int padding, Image atlas, Rectangle* recs, GlyphInfo* glyphs)
+    {
+        private bool _kept;
+
+        /// <summary>The characters in the atlas, in the tables' order.</summary>
+        public int[] Values { get; } = values;
+
+        public int Padding { get; } = padding;
+
+        public Image Atlas { get; private set; } = atlas;
+
+        public int Count => Values.Length;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        /// <summary>Every one of <paramref name="wanted"/> is in the atlas.</summary>
+        public bool Holds(int[] wanted)
+        {
+            var packed = new HashSet<int>(Values);
+            return wanted.All(packed.Contains);
+        }
+
+        /// <summary>The tables are the font's from now on.</summary>
+        public void Keep() => _kept = true;
+
+        /// <summary>The atlas's pixels (uploaded or not wanted), and the tables unless a font kept them.</summary>
+        public void Free()
+        {
+            if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+            Atlas = default;
+            if (_kept) return;
+            Raylib.MemFree(Recs);
+            Raylib.MemFree(Glyphs);
+        }
     }
 
     /// <summary>
@@ -114,6 +207,7 @@ public sealed unsafe class GlyphStore : IDisposable
     public void Dispose()
     {
         _prefetch?.Wait();
+        Interlocked.Exchange(ref _packed, null)?.Free();
         lock (_gate)
         {
             foreach (var g in _glyphs.Values) Raylib.UnloadImage(g.Image);

@@ -8,7 +8,8 @@ namespace ForestMouse.Desktop.Ui;
 /// same: an outlined line is ten passes of every glyph, which the software renderer paid for each
 /// frame. The passes are added up premultiplied by coverage and then turned back into plain
 /// colour and coverage, so the picture blends like any other and, laid over anything, gives the
-/// pixels the ten passes gave. Pictures not shown for a few seconds are let go.
+/// pixels the ten passes gave. Pictures not shown for a few seconds are let go. A line new on
+/// screen is drawn in its ten passes until its picture's turn comes (see <see cref="MakesNow"/>).
 /// </summary>
 public sealed class TextPictures : IDisposable
 {
@@ -33,6 +34,10 @@ public sealed class TextPictures : IDisposable
     private Shader? _unpremultiply;
     private uint _fontTexture;
     private int _frame;
+    private int _madeThisFrame;
+
+    /// <summary>New pictures a frame at most: the lines beyond are drawn pass by pass until their turn.</summary>
+    private const int MadePerFrame = 1;
 
     private readonly record struct Key(string Line, float Size, Color Color, Color Outline, float Width);
 
@@ -64,10 +69,18 @@ public sealed class TextPictures : IDisposable
         return reference;
     }
 
+    /// <summary>
+    /// Whether a line without its picture gets one in this frame (counted from 1): none in the
+    /// first, which the player waits for at the start (each picture is two render targets and a
+    /// shader's first use), then one a frame, so a screen of new lines costs no frame much.
+    /// </summary>
+    internal static bool MakesNow(int frame, int madeThisFrame) => frame > 1 && madeThisFrame < MadePerFrame;
+
     /// <summary>Starts a frame: pictures long unused are unloaded.</summary>
     public void BeginFrame()
     {
         _frame++;
+        _madeThisFrame = 0;
         if (_frame % 60 != 0) return;
         foreach (var (key, entry) in _pictures.Where(p => _frame - p.Value.LastUsed > UnusedFramesBeforeUnload).ToArray())
         {
@@ -87,6 +100,12 @@ public sealed class TextPictures : IDisposable
         var key = new Key(line, size, color, outline, outlineWidth);
         if (!_pictures.TryGetValue(key, out var entry))
         {
+            if (!MakesNow(_frame, _madeThisFrame))
+            {
+                UiPainter.DrawOutlined(font, line, at, size, spacing, color, outline, outlineWidth); // the same pixels, for now
+                return;
+            }
+            _madeThisFrame++;
             entry = Make(font, line, size, spacing, color, outline, outlineWidth);
             _pictures[key] = entry;
         }
@@ -109,17 +128,27 @@ public sealed class TextPictures : IDisposable
         }
         var outlineWidth = OutlineWidth(referenceSize);
         var key = new Key(line, referenceSize, color, outline, outlineWidth);
+        var alpha = (byte)Math.Clamp((int)MathF.Round(fade * 255f), 0, 255);
         if (!_pictures.TryGetValue(key, out var entry))
         {
+            if (!MakesNow(_frame, _madeThisFrame))
+            {
+                // at the size it is shown, faded letter by letter: alike enough for the frames until its turn
+                UiPainter.DrawOutlined(font, line, at, referenceSize * scale, Spacing(referenceSize) * scale, Faded(color, alpha), Faded(outline, alpha), outlineWidth * scale);
+                return;
+            }
+            _madeThisFrame++;
             entry = Make(font, line, referenceSize, Spacing(referenceSize), color, outline, outlineWidth);
             _pictures[key] = entry;
         }
         entry.LastUsed = _frame;
         var t = entry.Target.Texture;
-        var tint = new Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(fade * 255f), 0, 255));
+        var tint = new Color((byte)255, (byte)255, (byte)255, alpha);
         var dest = new Rectangle(at.X - entry.Origin.X * scale, at.Y - entry.Origin.Y * scale, t.Width * scale, t.Height * scale);
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0f, tint);
     }
+
+    private static Color Faded(Color c, byte alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha / 255));
 
     /// <summary>The outline round text of a size, as the painter draws it.</summary>
     public static float OutlineWidth(float size) => MathF.Max(1f, size * 0.07f);

@@ -19,7 +19,7 @@ public sealed class UiFont : IDisposable
     private readonly GameRuntime _rt;
     private readonly HashSet<int> _wanted = new();
     private readonly HashSet<int> _missingReported = new();
-    private HashSet<int>? _available;
+    private IReadOnlySet<int>? _available;
     private string? _path;
     private Font? _font;
     private bool _dirty = true;
@@ -46,6 +46,20 @@ public sealed class UiFont : IDisposable
             foreach (var rune in text.EnumerateRunes())
                 if (rune.Value >= 0x20) wanted.Add(rune.Value);
         return wanted;
+    }
+
+    /// <summary>
+    /// The characters of the font's first load on the live scene, as <see cref="Font"/> asks for
+    /// them (sorted, each once, only those the font file has): the starting ones and every text
+    /// of the scene.
+    /// </summary>
+    public static int[] FirstCodepoints(GameRuntime rt, IReadOnlySet<int> available)
+    {
+        var wanted = StartingCodepoints(rt);
+        foreach (var text in SceneTexts(rt))
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x20) wanted.Add(rune.Value);
+        return wanted.Where(c => available.Count == 0 || available.Contains(c)).Order().ToArray();
     }
 
     /// <summary>Glyphs in the loaded font (0 before the first load).</summary>
@@ -104,7 +118,7 @@ public sealed class UiFont : IDisposable
         }
         try
         {
-            _available ??= TrueTypeCmap.ReadCodepoints(_path);
+            _available ??= _store is { Available.Count: > 0 } known ? known.Available : TrueTypeCmap.ReadCodepoints(_path);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException)
         {
@@ -123,9 +137,12 @@ public sealed class UiFont : IDisposable
             if (_font is null) _font = Raylib.GetFontDefault();
             return;
         }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        if (font.Texture.Mipmaps <= 1)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         if (_font is { } old && old.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
@@ -135,7 +152,7 @@ public sealed class UiFont : IDisposable
         }
         _font = font;
         _rt.Log.Write($"UI font: {font.GlyphCount} glyphs loaded at {BaseSize} px ({codepoints.Length} asked for)");
-        if (font.GlyphCount != codepoints.Length)
+        if (font.GlyphCount < codepoints.Length)
             _rt.Log.Error($"UI font: {codepoints.Length - font.GlyphCount} glyphs failed to load");
     }
 

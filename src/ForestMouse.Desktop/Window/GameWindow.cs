@@ -19,7 +19,7 @@ namespace ForestMouse.Desktop.Window;
 public sealed partial class GameWindow : IDisposable
 {
     private readonly GameSession _session;
-    private readonly GlyphStore? _glyphs;
+    private GlyphStore? _glyphs;
     private GameFrameDrawer _drawer = null!;
     private OverlayUi _ui = null!;
     private IAudioOutput _audio = new SilentAudio();
@@ -40,11 +40,7 @@ public sealed partial class GameWindow : IDisposable
     private bool _cursorHidden;
     private bool _swallowMouseDelta;
 
-    private GameWindow(GameSession session, GlyphStore? glyphs)
-    {
-        _session = session;
-        _glyphs = glyphs;
-    }
+    private GameWindow(GameSession session) => _session = session;
 
     public GameFrameDrawer Drawer => _drawer;
 
@@ -75,43 +71,45 @@ public sealed partial class GameWindow : IDisposable
     /// <returns>The open window, or null when it could not open (the log says why).</returns>
     public static GameWindow? Open(GameSession session, Action whileOpening)
     {
-        var window = new GameWindow(session, PrefetchGlyphs(session));
-        if (window.OpenWindow(whileOpening)) return window;
-        window._glyphs?.Dispose();
+        var window = new GameWindow(session);
+        var glyphs = Task.Run(() => PrefetchGlyphs(session));
+        // the first screen's atlas is packed once the scene is built, as the font will first ask for it
+        if (window.OpenWindow(() =>
+            {
+                whileOpening();
+                if (glyphs.GetAwaiter().GetResult() is { } store) store.PrepareAtlas(UiFont.FirstCodepoints(session.Runtime, store.Available));
+            }, glyphs)) return window;
+        (window._glyphs ?? glyphs.GetAwaiter().GetResult())?.Dispose(); // a window that never opened never took them
         return null;
     }
 
-    /// <summary>Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and it is the slowest part of the first frame.</summary>
+    /// <summary>
+    /// Rasterises the UI font's glyphs on a worker while the window opens: it needs no window, and
+    /// it is the slowest part of the first frame.
+    /// </summary>
     private static GlyphStore? PrefetchGlyphs(GameSession session)
     {
         var rt = session.Runtime;
         if (rt.Resources.Resolve(UiFont.FontResource, new[] { ".ttf" }) is not { } path) return null;
         var glyphs = GlyphStore.Open(path, UiFont.BaseSize);
-        if (glyphs is null) return null;
-        HashSet<int> available;
-        try
-        {
-            available = TrueTypeCmap.ReadCodepoints(path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException)
-        {
-            return glyphs; // the font reports it when it loads
-        }
-        glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(available.Contains).ToArray());
+        if (glyphs is null || glyphs.Available.Count == 0) return glyphs; // an unreadable font reports it when it loads
+        glyphs.Prefetch(UiFont.StartingCodepoints(rt).Where(glyphs.Available.Contains).ToArray());
         return glyphs;
     }
 
     /// <summary>The icon theme's sizes of the mouse's face; the window manager picks the one it shows.</summary>
     private static readonly int[] IconSizes = { 16, 32, 48, 64, 128, 256 };
 
+    /// <summary>The mouse's face at every size of the icon theme, read while the window opens: decoding needs no window.</summary>
+    private static Image[] LoadIcons(GameRuntime rt) => IconSizes
+        .Select(size => rt.Resources.Resolve($"icon/forestmouse-{size}", new[] { ".png" }))
+        .OfType<string>()
+        .Select(Raylib.LoadImage)
+        .ToArray();
+
     /// <summary>Puts the mouse's face on the window's title bar and task bar; without the pictures the system's own stays.</summary>
-    private static unsafe void SetIcon(GameRuntime rt)
+    private static unsafe void SetIcon(GameRuntime rt, Image[] images)
     {
-        var images = IconSizes
-            .Select(size => rt.Resources.Resolve($"icon/forestmouse-{size}", new[] { ".png" }))
-            .OfType<string>()
-            .Select(Raylib.LoadImage)
-            .ToArray();
         if (images.Length < IconSizes.Length) rt.Log.Warning("The window's icon pictures are missing from assets/icon.");
         fixed (Image* first = images)
         {
@@ -120,10 +118,12 @@ public sealed partial class GameWindow : IDisposable
         foreach (var image in images) Raylib.UnloadImage(image);
     }
 
-    private bool OpenWindow(Action whileOpening)
+    private bool OpenWindow(Action whileOpening, Task<GlyphStore?> glyphs)
     {
         var rt = _session.Runtime;
         var launch = _session.Launch;
+        Task<Image[]>? icons = null;
+        Task<bool>? audio = null;
         // held until the window has its own connection, so the X server never sees its last client leave
         using (var probe = DisplayProbe.Open())
         {
@@ -139,17 +139,28 @@ public sealed partial class GameWindow : IDisposable
             // --size wins over the option; the desktop's own size is known once the window is up
             var (width, height) = launch.Size ?? (WindowSizes.TryParse(_session.Options.WindowSize, out var w, out var h) ? (w, h) : (1280, 720));
             var side = Task.Run(whileOpening);
+            icons = Task.Run(() => LoadIcons(rt));
+            audio = launch.NoAudio ? null : DesktopAudio.OpenDevice();
             Raylib.InitWindow(width, height, "ForestMouse");
             WindowUpMs = LaunchClock.SinceStart();
-            side.GetAwaiter().GetResult(); // a fault in the scene's building surfaces here, as it would have on this thread
+            try
+            {
+                side.GetAwaiter().GetResult(); // a fault in the scene's building surfaces here, as it would have on this thread
+            }
+            finally
+            {
+                _glyphs = glyphs.GetAwaiter().GetResult();
+            }
         }
         if (!Raylib.IsWindowReady())
         {
             rt.Log.Error("Cannot open the game window: the graphics library could not start. Use --headless with --script or --frames for a run without one.");
+            DesktopAudio.CloseUnused(audio);
+            foreach (var image in icons!.GetAwaiter().GetResult()) Raylib.UnloadImage(image);
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
-        SetIcon(rt);
+        SetIcon(rt, icons!.GetAwaiter().GetResult());
         DisplayLoss.Watch(_session.CloseOnDisplayLoss);
         ApplyFrameCap();
         if (!launch.Bench && (launch.Windowed is bool windowed ? !windowed : _session.Options.Fullscreen)) ToggleFullscreen(remember: false);
@@ -160,7 +171,7 @@ public sealed partial class GameWindow : IDisposable
         _ui = new OverlayUi(_drawer.Text, _drawer.Painter) { TextScale = _session.Options.TextScale };
         // Without a sound device the raylib output runs silent by itself and says so once.
         if (launch.NoAudio) rt.Log.Write("Sound is off (--no-audio).");
-        _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log);
+        _audio = launch.NoAudio ? new SilentAudio() : new DesktopAudio(rt.Log, device: audio);
         _hostOverlay = new HostOverlay(_session.Host, _session.Texts);
         _controls = new ControlsOverlay(_session.Texts, () => _session.Bindings);
         _keyHints = new KeyHints(_session.Texts, () => _session.Bindings);

@@ -28,6 +28,17 @@ public class DesktopAudioTests
         Assert.True(source.IsPlaying);
     }
 
+    [Fact]
+    public void A_device_that_did_not_open_beside_the_window_leaves_it_silent_and_it_says_so_once()
+    {
+        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
+        using var audio = new DesktopAudio(rt.Log, device: Task.FromResult(false));
+        audio.Sync(rt, 1f, 1f, 1f);
+
+        Assert.True(audio.IsSilent);
+        Assert.Equal(1, rt.Log.Count(DesktopAudio.SilentLine));
+    }
+
     [Theory]
     // wanted, play count, started for, playing, sounding, loop -> step
     [InlineData(true, 1, -1, false, false, false, DesktopAudio.VoiceStep.Start)]   // first sight of a playing source

@@ -26,4 +26,12 @@ public class TextPicturesTests
         }
         Assert.InRange(sizes.Count, 1, 12);
     }
+
+    [Theory]
+    [InlineData(1, 0, false)] // the first frame draws every line pass by pass: it makes no picture
+    [InlineData(2, 0, true)]
+    [InlineData(2, 1, false)] // one a frame: the next line waits for the next frame
+    [InlineData(300, 0, true)]
+    public void New_pictures_wait_out_the_first_frame_then_come_one_a_frame(int frame, int madeThisFrame, bool makes)
+        => Assert.Equal(makes, TextPictures.MakesNow(frame, madeThisFrame));
 }
