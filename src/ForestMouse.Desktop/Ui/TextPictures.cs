@@ -30,11 +30,21 @@ public sealed class TextPictures : IDisposable
         """;
 
     private readonly Dictionary<Key, Entry> _pictures = new();
+    private readonly List<Key> _stale = new();
     private Shader? _unpremultiply;
     private uint _fontTexture;
     private int _frame;
 
-    private readonly record struct Key(string Line, float Size, Color Color, Color Outline, float Width);
+    // colours packed: raylib's Color has no equality of its own, and a boxed one a frame per line adds up
+    private readonly record struct Key(string Line, float Size, uint Ink, uint Rim, float Width)
+    {
+        public Key(string line, float size, Color color, Color outline, float width)
+            : this(line, size, Pack(color), Pack(outline), width)
+        {
+        }
+
+        private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
 
     private sealed class Entry(RenderTexture2D target, Vector2 origin)
     {
@@ -69,11 +79,14 @@ public sealed class TextPictures : IDisposable
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var (key, entry) in _pictures.Where(p => _frame - p.Value.LastUsed > UnusedFramesBeforeUnload).ToArray())
+        foreach (var (key, entry) in _pictures)
+            if (_frame - entry.LastUsed > UnusedFramesBeforeUnload) _stale.Add(key);
+        foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(entry.Target);
+            Raylib.UnloadRenderTexture(_pictures[key].Target);
             _pictures.Remove(key);
         }
+        _stale.Clear();
     }
 
     /// <summary>Draws <paramref name="line"/> at <paramref name="at"/> (whole pixels) with its outline and drop.</summary>
