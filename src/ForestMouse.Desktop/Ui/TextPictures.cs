@@ -55,6 +55,9 @@ public sealed class TextPictures : IDisposable
 
     public int Count => _pictures.Count;
 
+    /// <summary>Called after a line's picture is made, to go back to the picture being drawn into, if any (the widgets' own).</summary>
+    public Action? Resume { get; set; }
+
     /// <summary>The largest size a scaled line is drawn at (world labels stop growing there).</summary>
     public const float LargestScaledSize = 44f;
 
@@ -142,6 +145,8 @@ public sealed class TextPictures : IDisposable
 
     private Entry Make(Font font, string line, float size, float spacing, Color color, Color outline, float outlineWidth)
     {
+        // what waits in the batch belongs to the target bound now: making a target binds another
+        Rlgl.DrawRenderBatchActive();
         var extent = Raylib.MeasureTextEx(font, line, size, spacing);
         var pad = (int)MathF.Ceiling(outlineWidth * 1.4f) + 2;
         var width = (int)MathF.Ceiling(extent.X) + pad * 2;
@@ -171,6 +176,7 @@ public sealed class TextPictures : IDisposable
         Raylib.UnloadRenderTexture(sum);
         // drawn 1:1 at whole pixels the filter changes nothing; shrunk, it keeps the letters smooth
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Resume?.Invoke();
         return new Entry(target, origin);
     }
 

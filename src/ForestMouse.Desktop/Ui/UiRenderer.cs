@@ -26,6 +26,7 @@ public sealed class UiRenderer : IDisposable
         _textures = textures ?? new TextureCache();
         _font = new UiFont(rt, glyphs);
         Painter = new UiPainter(rt, _font, _textures);
+        _resumePicture = _picture.Resume;
     }
 
     /// <summary>Drawing helpers in the UI's look, for the desktop's own overlays.</summary>
@@ -78,10 +79,16 @@ public sealed class UiRenderer : IDisposable
         var nodes = UiLayout.Build(rt, new Vector2(width, height), _layout);
         foreach (var node in nodes)
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) _font.Require(label.Text);
+        // a font waiting for new characters loads now, not when a widget next draws: the
+        // picture below would keep the letters it was drawn with
+        _ = _font.Font;
         UiNode? focused = null;
         _widgetBoxes.Clear();
         _bound.Clear();
         _drawn.Clear();
+        var picture = KeepsPicture ? _picture : null;
+        var signature = picture?.Next;
+        signature?.Start(width, height, _font.Version, Painter.TextScale);
         var screenArea = (float)width * height;
         foreach (var node in nodes)
         {
@@ -91,13 +98,40 @@ public sealed class UiRenderer : IDisposable
             if (small && (node.Object.GetComponent<Image>() is { Enabled: true } || node.Object.GetComponent<Button>() is not null))
                 _widgetBoxes.Add(node.Visual);
             _drawn.Add(node);
+            signature?.Widget(node);
             if (node.Object.GetComponent<Button>() is { IsFocused: true }) focused = node;
             if (Glyphs is not null && node.Object.GetComponent<Button>() is { Enabled: true, Binding: { } action } && Glyphs.Of(action) is { } glyph)
+            {
                 _bound.Add((node, glyph));
+                signature?.Cap(node, glyph, (int)Glyphs.Device);
+            }
         }
-        DrawWidgets();
+        if (picture is null) DrawWidgets();
+        else
+        {
+            if (picture.Stale(width, height))
+            {
+                picture.BeginRedraw(width, height);
+                Painter.Pictures.Resume = _resumePicture;
+                DrawWidgets();
+                Painter.Pictures.Resume = null;
+                picture.EndRedraw();
+            }
+            picture.Draw();
+        }
+        // the ring breathes every frame: over the picture, never in it
         if (focused is not null) DrawFocus(focused, Raylib.GetTime());
     }
+
+    /// <summary>
+    /// Keeps the widgets in a picture drawn again only when something on them changes (the
+    /// window's drawer); off, they are drawn afresh every frame.
+    /// </summary>
+    public bool KeepsPicture { get; set; } = true;
+
+    private readonly WidgetPicture _picture = new();
+
+    private readonly Action _resumePicture;
 
     private readonly List<UiNode> _drawn = new();
 
@@ -366,6 +400,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _picture.Dispose();
         Painter.Pictures.Dispose();
         _font.Dispose();
         if (_ownsTextures) _textures.Dispose();
