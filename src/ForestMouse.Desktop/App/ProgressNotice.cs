@@ -46,12 +46,13 @@ public sealed class ProgressNotice
     /// <summary>The notices showing now, in <paramref name="language"/> ("EN" or "CH"); empty when there is none.</summary>
     public IReadOnlyList<string> Lines(string language)
     {
-        var lines = new List<string>(2);
-        if (_setAside is { } aside && _rt.Time.UnscaledTimeSinceStart < SetAsideSeconds) lines.Add(SetAsideText(aside, language));
-        if (_rt.Settings.SaveFault is { } fault) lines.Add(_texts.Format("notice_save_failed", language, fault.TrimEnd('.')));
-        if (_clearedAt is { } at && _rt.Time.UnscaledTimeSinceStart - at < ClearedSeconds) lines.Add(_texts.Get("notice_progress_cleared", language));
-        if (_refused is { } refused && _rt.Time.UnscaledTimeSinceStart - refused.At < ClearedSeconds) lines.Add(_texts.Format("notice_clear_refused", language, refused.Reason));
-        return lines;
+        // asked every frame, and nearly always there is nothing to say
+        List<string>? lines = null;
+        if (_setAside is { } aside && _rt.Time.UnscaledTimeSinceStart < SetAsideSeconds) (lines ??= new(2)).Add(SetAsideText(aside, language));
+        if (_rt.Settings.SaveFault is { } fault) (lines ??= new(2)).Add(_texts.Format("notice_save_failed", language, fault.TrimEnd('.')));
+        if (_clearedAt is { } at && _rt.Time.UnscaledTimeSinceStart - at < ClearedSeconds) (lines ??= new(2)).Add(_texts.Get("notice_progress_cleared", language));
+        if (_refused is { } refused && _rt.Time.UnscaledTimeSinceStart - refused.At < ClearedSeconds) (lines ??= new(2)).Add(_texts.Format("notice_clear_refused", language, refused.Reason));
+        return lines ?? (IReadOnlyList<string>)Array.Empty<string>();
     }
 
     private string SetAsideText((string Path, int Keys, int Coins, int LevelsOpen) aside, string language)
@@ -84,14 +85,15 @@ public sealed class ProgressNotice
     /// <summary>Draws the notices as a band at the top of the screen, over everything else.</summary>
     public void Draw(OverlayUi ui, string language)
     {
-        var lines = Lines(language).ToList();
+        var lines = Lines(language);
         if (lines.Count == 0) return;
         // the band grows with the text size from the top of the screen down, as far as the screen holds it
         var total = lines.Sum(t => 24f + t.Split('\n').Length * 26f * 1.25f + 10f);
         using var grown = ui.Zoom(OverlayUi.CardZoom(ui.TextScale, 960, total), new System.Numerics.Vector2(640, 16));
         var y = 16f;
-        foreach (var text in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var text = lines[i];
             var rows = text.Split('\n').Length;
             var height = 24f + rows * 26f * 1.25f;
             ui.Panel(160, y, 960, height, new Raylib_cs.Color(96, 36, 24, 240));

@@ -52,15 +52,16 @@ internal sealed class GoalArrow
 
         var time = (float)rt.Time.UnscaledTimeSinceStart;
         var distance = Vector3.Distance(player.Position, goal.Position);
-        if (place.OnScreen) DrawMarker(place.Position, scale, time, distance, painter);
-        else DrawEdgeArrow(place, scale, time, distance, painter);
+        var meters = Meters(distance);
+        if (place.OnScreen) DrawMarker(place.Position, scale, time, distance, meters, painter);
+        else DrawEdgeArrow(place, scale, time, meters, painter);
     }
 
     /// <summary>How high over its goal the game put the marker's tip (over a goal the game said nothing of, a unit).</summary>
     private static float Lift(MinimapController map) => map.GetComponent<GoalMarker>()?.Lift ?? GoalMarker.DefaultLift;
 
     /// <summary>A gold drop with a cream heart over the goal, bobbing, with the distance above once it is more than a few steps.</summary>
-    private static void DrawMarker(Vector2 at, float scale, float time, float distance, UiPainter painter)
+    private static void DrawMarker(Vector2 at, float scale, float time, float distance, string meters, UiPainter painter)
     {
         var bob = MathF.Sin(time * 3f) * 4f * scale;
         var tip = at + new Vector2(0f, bob);
@@ -74,11 +75,11 @@ internal sealed class GoalArrow
         UiIcons.Tri(left + new Vector2(1.6f * scale, 0f), right - new Vector2(1.6f * scale, 0f), tip - new Vector2(0f, 2.6f * scale), Gold);
         Raylib.DrawCircleV(centre, r, Gold);
         Raylib.DrawCircleV(centre, r * 0.42f, Cream);
-        if (distance >= 4f) Label(painter, Meters(distance), centre - new Vector2(0f, r + 14f * scale), scale, 0.9f);
+        if (distance >= 4f) Label(painter, meters, centre - new Vector2(0f, r + 14f * scale), scale, 0.9f);
     }
 
     /// <summary>A cream disc at the edge with a gold arrowhead pointing out along the way, glowing softly.</summary>
-    private static void DrawEdgeArrow(GoalArrowPlacement place, float scale, float time, float distance, UiPainter painter)
+    private static void DrawEdgeArrow(GoalArrowPlacement place, float scale, float time, string meters, UiPainter painter)
     {
         var pulse = 0.5f + 0.5f * MathF.Sin(time * 3.2f);
         var d = place.Direction;
@@ -97,7 +98,7 @@ internal sealed class GoalArrow
         UiIcons.Tri(tip + d * 2.5f * scale, baseCentre + n * (wing + 3f * scale), baseCentre - n * (wing + 3f * scale), Wood);
         UiIcons.Tri(tip, baseCentre + n * wing, baseCentre - n * wing, Gold);
         UiIcons.Tri(tip, baseCentre + n * wing * 0.35f, baseCentre - n * wing * 0.35f, new Color(255, 224, 130, 255));
-        Label(painter, Meters(distance), at - d * 3f * scale, scale, 0.92f, Wood, outline: false);
+        Label(painter, meters, at - d * 3f * scale, scale, 0.92f, Wood, outline: false);
     }
 
     private static void Label(UiPainter painter, string text, Vector2 centre, float scale, float size, Color? color = null, bool outline = true)
@@ -107,5 +108,18 @@ internal sealed class GoalArrow
         painter.Text(text, box, px, color ?? Cream, Runtime.Ui.TextAlignment.Center, outline: outline, wrap: false);
     }
 
-    private static string Meters(float distance) => Math.Round(distance).ToString(CultureInfo.InvariantCulture) + " m";
+    /// <summary>The distance as it reads, made again only when its whole metres change.</summary>
+    private string Meters(float distance)
+    {
+        var whole = Math.Round(distance);
+        if (whole != _metersShown || _metersText is null)
+        {
+            _metersShown = whole;
+            _metersText = whole.ToString(CultureInfo.InvariantCulture) + " m";
+        }
+        return _metersText;
+    }
+
+    private double _metersShown;
+    private string? _metersText;
 }

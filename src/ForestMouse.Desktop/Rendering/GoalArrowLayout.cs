@@ -93,8 +93,11 @@ public static class GoalArrowLayout
         if (inWindow && (box.X < 0f || box.Y < 0f || box.Right > window.X || box.Bottom > window.Y)) return false;
         // A spot moved off a widget does not land on the mouse either.
         if (inWindow && player is { } m && Vector2.Distance(tip, m) < clearance && tip.Y > m.Y - clearance) return false;
-        foreach (var b in keepOff)
+        for (var i = 0; i < keepOff.Count; i++)
+        {
+            var b = keepOff[i];
             if (box.X < b.Right && b.X < box.Right && box.Y < b.Bottom && b.Y < box.Bottom) return false;
+        }
         return true;
     }
 
@@ -118,16 +121,25 @@ public static class GoalArrowLayout
         {
             for (var turn = 0; turn <= Turns; turn++)
             {
-                foreach (var sign in turn == 0 ? new[] { 1f } : new[] { 1f, -1f })
+                foreach (var sign in turn == 0 ? Straight : BothWays)
                 {
                     var angle = sign * turn * TurnStep;
                     var way = new Vector2(direction.X * MathF.Cos(angle) - direction.Y * MathF.Sin(angle), direction.X * MathF.Sin(angle) + direction.Y * MathF.Cos(angle));
                     var spot = OnEllipse(centre, way, window, inset);
-                    if (!keepOff.Any(b => Overlaps(b, spot, radius))) return spot;
+                    if (!OverlapsAny(keepOff, spot, radius)) return spot;
                 }
             }
         }
         return ideal;
+    }
+
+    private static readonly float[] Straight = { 1f }, BothWays = { 1f, -1f };
+
+    private static bool OverlapsAny(IReadOnlyList<UiBox> boxes, Vector2 spot, float radius)
+    {
+        for (var i = 0; i < boxes.Count; i++)
+            if (Overlaps(boxes[i], spot, radius)) return true;
+        return false;
     }
 
     private static Vector2 OnEllipse(Vector2 centre, Vector2 direction, Vector2 window, float inset)

@@ -1,4 +1,5 @@
 using ForestMouse.Desktop.Input;
+using ForestMouse.Runtime.Input;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Ui;
@@ -20,10 +21,23 @@ public sealed class HudGlyphs(Func<InputRouter> router)
     /// <summary>The cap for a button's binding; null for an action with no key (or no such action).</summary>
     public HudGlyph? Of(string action)
     {
-        if (GameAction.Find(action) is not { } a) return null;
+        if (Find(action) is not { } a) return null;
         if (Device == InputDevice.Pad) return PadGlyph(a.PadButton);
         var keys = router().Bindings.KeysOf(a.Name);
-        return keys.Count == 0 ? null : new HudGlyph(KeyMap.DisplayName(keys[0]), null);
+        if (keys.Count == 0) return null;
+        // asked for every play button every frame: each key's name is made once
+        if (!_names.TryGetValue(keys[0], out var name)) _names[keys[0]] = name = KeyMap.DisplayName(keys[0]);
+        return new HudGlyph(name, null);
+    }
+
+    private readonly Dictionary<Key, string> _names = new();
+
+    private static GameAction? Find(string action)
+    {
+        var all = GameAction.All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Name.Equals(action, StringComparison.OrdinalIgnoreCase)) return all[i];
+        return null;
     }
 
     /// <summary>A pad button as its label reads on the common pads (the face buttons in their colours).</summary>

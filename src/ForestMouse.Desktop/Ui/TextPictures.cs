@@ -31,6 +31,7 @@ public sealed class TextPictures : IDisposable
         """;
 
     private readonly Dictionary<Key, Entry> _pictures = new();
+    private readonly List<Key> _stale = new();
     private Shader? _unpremultiply;
     private uint _fontTexture;
     private int _frame;
@@ -39,7 +40,16 @@ public sealed class TextPictures : IDisposable
     /// <summary>New pictures a frame at most: the lines beyond are drawn pass by pass until their turn.</summary>
     private const int MadePerFrame = 1;
 
-    private readonly record struct Key(string Line, float Size, Color Color, Color Outline, float Width);
+    // colours packed: raylib's Color has no equality of its own, and a boxed one a frame per line adds up
+    private readonly record struct Key(string Line, float Size, uint Ink, uint Rim, float Width)
+    {
+        public Key(string line, float size, Color color, Color outline, float width)
+            : this(line, size, Pack(color), Pack(outline), width)
+        {
+        }
+
+        private static uint Pack(Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+    }
 
     private sealed class Entry(RenderTexture2D target, Vector2 origin)
     {
@@ -49,6 +59,9 @@ public sealed class TextPictures : IDisposable
     }
 
     public int Count => _pictures.Count;
+
+    /// <summary>Called after a line's picture is made, to go back to the picture being drawn into, if any (the widgets' own).</summary>
+    public Action? Resume { get; set; }
 
     /// <summary>The largest size a scaled line is drawn at (world labels stop growing there).</summary>
     public const float LargestScaledSize = 44f;
@@ -82,11 +95,14 @@ public sealed class TextPictures : IDisposable
         _frame++;
         _madeThisFrame = 0;
         if (_frame % 60 != 0) return;
-        foreach (var (key, entry) in _pictures.Where(p => _frame - p.Value.LastUsed > UnusedFramesBeforeUnload).ToArray())
+        foreach (var (key, entry) in _pictures)
+            if (_frame - entry.LastUsed > UnusedFramesBeforeUnload) _stale.Add(key);
+        foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(entry.Target);
+            Raylib.UnloadRenderTexture(_pictures[key].Target);
             _pictures.Remove(key);
         }
+        _stale.Clear();
     }
 
     /// <summary>Draws <paramref name="line"/> at <paramref name="at"/> (whole pixels) with its outline and drop.</summary>
@@ -158,6 +174,8 @@ public sealed class TextPictures : IDisposable
 
     private Entry Make(Font font, string line, float size, float spacing, Color color, Color outline, float outlineWidth)
     {
+        // what waits in the batch belongs to the target bound now: making a target binds another
+        Rlgl.DrawRenderBatchActive();
         var extent = Raylib.MeasureTextEx(font, line, size, spacing);
         var pad = (int)MathF.Ceiling(outlineWidth * 1.4f) + 2;
         var width = (int)MathF.Ceiling(extent.X) + pad * 2;
@@ -187,6 +205,7 @@ public sealed class TextPictures : IDisposable
         Raylib.UnloadRenderTexture(sum);
         // drawn 1:1 at whole pixels the filter changes nothing; shrunk, it keeps the letters smooth
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Resume?.Invoke();
         return new Entry(target, origin);
     }
 

@@ -62,6 +62,9 @@ public sealed class UiFont : IDisposable
         return wanted.Where(c => available.Count == 0 || available.Contains(c)).Order().ToArray();
     }
 
+    /// <summary>Counts the loads: what was measured in the font holds while it stays the same.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Glyphs in the loaded font (0 before the first load).</summary>
     public int GlyphCount => _font?.GlyphCount ?? 0;
 
@@ -113,6 +116,7 @@ public sealed class UiFont : IDisposable
             {
                 _rt.Log.Error($"UI font '{FontResource}.ttf' not found; using raylib's built-in font.");
                 _font = Raylib.GetFontDefault();
+                Version++;
             }
             return;
         }
@@ -134,7 +138,11 @@ public sealed class UiFont : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             _rt.Log.Error($"UI font '{_path}' could not be loaded.");
-            if (_font is null) _font = Raylib.GetFontDefault();
+            if (_font is null)
+            {
+                _font = Raylib.GetFontDefault();
+                Version++;
+            }
             return;
         }
         if (font.Texture.Mipmaps <= 1)
@@ -151,6 +159,7 @@ public sealed class UiFont : IDisposable
             Raylib.UnloadFont(old);
         }
         _font = font;
+        Version++;
         _rt.Log.Write($"UI font: {font.GlyphCount} glyphs loaded at {BaseSize} px ({codepoints.Length} asked for)");
         if (font.GlyphCount < codepoints.Length)
             _rt.Log.Error($"UI font: {codepoints.Length - font.GlyphCount} glyphs failed to load");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ForestMouse.Runtime;
-using ForestMouse.Runtime.Rendering;
 using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Desktop.Ui;
@@ -16,22 +15,62 @@ public static class UiLayout
     /// <summary>How much a held button shrinks.</summary>
     public const float PressedScale = 0.93f;
 
-    public static List<UiNode> Build(GameRuntime rt, Vector2 window)
+    /// <summary>A fresh layout, its nodes its own to keep.</summary>
+    public static List<UiNode> Build(GameRuntime rt, Vector2 window) => Build(rt, window, new Buffer());
+
+    /// <summary>
+    /// The layout into <paramref name="buffer"/>, reusing its lists and nodes: the window lays
+    /// the widgets out twice a frame. The nodes are good until the buffer builds again.
+    /// </summary>
+    public static List<UiNode> Build(GameRuntime rt, Vector2 window, Buffer buffer)
     {
-        var nodes = new List<UiNode>();
-        var canvases = new List<(Canvas Canvas, int Order)>();
-        var index = 0;
-        SceneWalk.ForEachActive<Canvas>(rt, canvas =>
-        {
-            if (canvas.Enabled && !HasCanvasAbove(canvas.Owner)) canvases.Add((canvas, index++));
-        });
-        foreach (var (canvas, _) in canvases.OrderBy(c => c.Canvas.SortOrder).ThenBy(c => c.Order))
+        buffer.Start();
+        var canvases = buffer.Canvases;
+        var roots = rt.Roots;
+        for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i], canvases);
+        // by sort order, ties in the hierarchy's order
+        canvases.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder) : a.Order.CompareTo(b.Order));
+        foreach (var (canvas, _) in canvases)
         {
             var box = Letterbox.Fit(window, canvas.ReferenceResolution);
             var root = new UiBox(0, 0, canvas.ReferenceResolution.X, canvas.ReferenceResolution.Y);
-            Walk(canvas.Owner, root, null, canvas, box, null, 1f, Vector2.Zero, false, nodes);
+            Walk(canvas.Owner, root, null, canvas, box, null, 1f, Vector2.Zero, false, buffer);
         }
-        return nodes;
+        return buffer.Nodes;
+    }
+
+    /// <summary>The lists and nodes one layout after another reuses.</summary>
+    public sealed class Buffer
+    {
+        internal readonly List<UiNode> Nodes = new();
+        internal readonly List<(Canvas Canvas, int Order)> Canvases = new();
+        private readonly List<UiNode> _made = new();
+
+        internal void Start()
+        {
+            Nodes.Clear();
+            Canvases.Clear();
+        }
+
+        internal UiNode Next()
+        {
+            if (Nodes.Count == _made.Count) _made.Add(new UiNode());
+            var node = _made[Nodes.Count];
+            Nodes.Add(node);
+            return node;
+        }
+    }
+
+    /// <summary>The active, enabled canvases with no enabled canvas above them, in the hierarchy's order.</summary>
+    private static void FindCanvases(SceneObject obj, List<(Canvas Canvas, int Order)> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { IsDestroyed: false, Enabled: true } canvas && !HasCanvasAbove(obj))
+                into.Add((canvas, into.Count));
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i], into);
     }
 
     private static bool HasCanvasAbove(SceneObject obj)
@@ -42,7 +81,7 @@ public static class UiLayout
     }
 
     private static void Walk(SceneObject obj, UiBox parentReference, UiNode? parent, Canvas canvas, Letterbox box,
-        Button? owningButton, float press, Vector2 pressCentre, bool disabled, List<UiNode> nodes)
+        Button? owningButton, float press, Vector2 pressCentre, bool disabled, Buffer buffer)
     {
         var rect = obj.GetComponent<UiRect>();
         var reference = rect is { Enabled: true } ? (UiBox)rect.Resolve(parentReference.ToTuple()) : parentReference;
@@ -59,21 +98,21 @@ public static class UiLayout
                 pressCentre = screen.Center;
             }
         }
-        var visual = press == 1f ? screen : screen.ScaledAbout(pressCentre, press);
-        var node = new UiNode
+        var node = buffer.Next();
+        node.Object = obj;
+        node.Canvas = canvas;
+        node.Screen = screen;
+        node.Visual = press == 1f ? screen : screen.ScaledAbout(pressCentre, press);
+        node.Letterbox = box;
+        node.OwningButton = owningButton;
+        node.Disabled = disabled;
+        node.Parent = parent;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Object = obj,
-            Canvas = canvas,
-            Screen = screen,
-            Visual = visual,
-            Letterbox = box,
-            OwningButton = owningButton,
-            Disabled = disabled,
-            Parent = parent,
-        };
-        nodes.Add(node);
-        foreach (var child in obj.Children)
+            var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed)
-                Walk(child, reference, node, canvas, box, owningButton, press, pressCentre, disabled, nodes);
+                Walk(child, reference, node, canvas, box, owningButton, press, pressCentre, disabled, buffer);
+        }
     }
 }

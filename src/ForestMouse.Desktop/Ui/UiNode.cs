@@ -6,23 +6,23 @@ namespace ForestMouse.Desktop.Ui;
 /// <summary>One widget object laid out for drawing and pointer tests.</summary>
 public sealed class UiNode
 {
-    public required SceneObject Object { get; init; }
+    public SceneObject Object { get; internal set; } = null!;
 
-    public required Canvas Canvas { get; init; }
+    public Canvas Canvas { get; internal set; } = null!;
 
     /// <summary>Where it sits in window pixels (used for pointer tests).</summary>
-    public required UiBox Screen { get; init; }
+    public UiBox Screen { get; internal set; }
 
     /// <summary>Where it is drawn: <see cref="Screen"/>, shrunk while a button it belongs to is held.</summary>
-    public required UiBox Visual { get; init; }
+    public UiBox Visual { get; internal set; }
 
-    public required Letterbox Letterbox { get; init; }
+    public Letterbox Letterbox { get; internal set; }
 
     /// <summary>The nearest button on this object or above it within the canvas, or null.</summary>
-    public Button? OwningButton { get; init; }
+    public Button? OwningButton { get; internal set; }
 
     /// <summary>True when a button above it (or its own) is not interactable.</summary>
-    public bool Disabled { get; init; }
+    public bool Disabled { get; internal set; }
 
-    public UiNode? Parent { get; init; }
+    public UiNode? Parent { get; internal set; }
 }

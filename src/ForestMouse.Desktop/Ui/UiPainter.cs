@@ -177,8 +177,21 @@ public sealed class UiPainter
     /// <summary>Width and height of one line of text at a size.</summary>
     public Vector2 Measure(string text, float size)
     {
-        _font.Require(text);
-        return Raylib.MeasureTextEx(_font.Font, text, size, Spacing(size));
+        _ = _font.Font; // loads the font first when it waits for new characters
+        var key = new MeasureKey(text, size, _font.Version);
+        if (!_measures.TryGetValue(key, out var measured))
+        {
+            _font.Require(text);
+            var font = _font.Font;
+            key = key with { Font = _font.Version };
+            if (!_measures.TryGetValue(key, out measured))
+            {
+                measured = new Measured(Raylib.MeasureTextEx(font, text, size, Spacing(size)));
+                Keep(_measures, key, measured);
+            }
+        }
+        measured.LastUsed = _frame;
+        return measured.Extent;
     }
 
     /// <summary>
@@ -189,11 +202,25 @@ public sealed class UiPainter
         bool outline = false, float lineSpacing = 1f, bool wrap = true, VerticalAlignment valign = VerticalAlignment.Middle)
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
-        _font.Require(text);
         var font = _font.Font;
-        size = TextFit.Size(text, box.W, box.H, size, TextScale, wrap, lineSpacing, (s, at) => Raylib.MeasureTextEx(font, s, at, Spacing(at)).X);
+        // the box's sides count only where the layout reads them: a moving pill keeps its lines
+        var grows = TextScale > 1f;
+        var key = new TextKey(text, wrap || grows ? box.W : 0f, grows ? box.H : 0f, size, TextScale, lineSpacing, wrap, _font.Version);
+        if (!_laidOut.TryGetValue(key, out var laid))
+        {
+            _font.Require(text);
+            font = _font.Font;
+            key = key with { Font = _font.Version };
+            if (!_laidOut.TryGetValue(key, out laid))
+            {
+                laid = Lay(font, text, box, size, lineSpacing, wrap);
+                Keep(_laidOut, key, laid);
+            }
+        }
+        laid.LastUsed = _frame;
+        size = laid.Size;
         var spacing = Spacing(size);
-        var lines = wrap ? TextLayout.Wrap(text, box.W, s => Raylib.MeasureTextEx(font, s, size, spacing).X) : text.Split('\n').ToList();
+        var lines = laid.Lines;
         var lineHeight = size * TextFit.LineHeight * lineSpacing;
         var total = lineHeight * lines.Count;
         var free = valign switch
@@ -205,9 +232,10 @@ public sealed class UiPainter
         var y = box.Y + free + (lineHeight - size) / 2f;
         var outlineWidth = TextPictures.OutlineWidth(size);
         var outlineColor = new Color(40, 28, 18, (int)(color.A * 0.8f));
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var w = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var line = lines[i];
+            var w = laid.Widths[i];
             var x = align switch
             {
                 TextAlignment.Left => box.X,
@@ -219,6 +247,72 @@ public sealed class UiPainter
             else Raylib.DrawTextEx(font, line, at, size, spacing, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>Starts a frame of drawing: outlined pictures, layouts and measures long unused are let go.</summary>
+    public void BeginFrame()
+    {
+        Pictures.BeginFrame();
+        _frame++;
+        if (_frame % 60 != 0) return;
+        Forget(_laidOut, _staleLayouts);
+        Forget(_measures, _staleMeasures);
+    }
+
+    /// <summary>The size the text is drawn at, its lines and their widths, as <see cref="Text"/> lays them out.</summary>
+    private LaidOut Lay(Font font, string text, UiBox box, float size, float lineSpacing, bool wrap)
+    {
+        size = TextFit.Size(text, box.W, box.H, size, TextScale, wrap, lineSpacing, (s, at) => Raylib.MeasureTextEx(font, s, at, Spacing(at)).X);
+        var spacing = Spacing(size);
+        var laid = new LaidOut(size, wrap ? TextLayout.Wrap(text, box.W, s => Raylib.MeasureTextEx(font, s, size, spacing).X) : text.Split('\n').ToList());
+        foreach (var line in laid.Lines) laid.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        return laid;
+    }
+
+    private const int UnusedFramesBeforeForgetting = 300;
+
+    /// <summary>More kept than any screen shows: past it they are all let go (no frame loop forgets for this painter).</summary>
+    private const int MostKept = 4096;
+
+    private static void Keep<TKey, TValue>(Dictionary<TKey, TValue> kept, TKey key, TValue value) where TKey : notnull
+    {
+        if (kept.Count >= MostKept) kept.Clear();
+        kept[key] = value;
+    }
+
+    private void Forget<TKey, TValue>(Dictionary<TKey, TValue> kept, List<TKey> stale) where TKey : notnull where TValue : Used
+    {
+        foreach (var (key, value) in kept)
+            if (_frame - value.LastUsed > UnusedFramesBeforeForgetting) stale.Add(key);
+        foreach (var key in stale) kept.Remove(key);
+        stale.Clear();
+    }
+
+    private int _frame;
+    private readonly List<TextKey> _staleLayouts = new();
+    private readonly List<MeasureKey> _staleMeasures = new();
+    private readonly Dictionary<TextKey, LaidOut> _laidOut = new();
+    private readonly Dictionary<MeasureKey, Measured> _measures = new();
+
+    private readonly record struct TextKey(string Text, float BoxW, float BoxH, float Size, float TextScale, float LineSpacing, bool Wrap, int Font);
+
+    private readonly record struct MeasureKey(string Text, float Size, int Font);
+
+    private abstract class Used
+    {
+        public int LastUsed;
+    }
+
+    private sealed class LaidOut(float size, List<string> lines) : Used
+    {
+        public readonly float Size = size;
+        public readonly List<string> Lines = lines;
+        public readonly List<float> Widths = new(lines.Count);
+    }
+
+    private sealed class Measured(Vector2 extent) : Used
+    {
+        public readonly Vector2 Extent = extent;
     }
 
     /// <summary>A line with a drop below, an outline of eight offsets round it, and the text on top.</summary>

@@ -26,6 +26,7 @@ public sealed class UiRenderer : IDisposable
         _textures = textures ?? new TextureCache();
         _font = new UiFont(rt, glyphs);
         Painter = new UiPainter(rt, _font, _textures);
+        _resumePicture = _picture.Resume;
     }
 
     /// <summary>Drawing helpers in the UI's look, for the desktop's own overlays.</summary>
@@ -33,7 +34,9 @@ public sealed class UiRenderer : IDisposable
 
     private readonly List<UiBox> _widgetBoxes = new();
 
-    private readonly List<(UiNode Node, string Action)> _bound = new();
+    private readonly UiLayout.Buffer _layout = new();
+
+    private readonly List<(UiNode Node, HudGlyph Glyph)> _bound = new();
 
     /// <summary>
     /// The keys and pad buttons the play buttons show, and whether the on-screen stick shows;
@@ -62,7 +65,7 @@ public sealed class UiRenderer : IDisposable
     public bool HandlePointer(GameRuntime rt, Vector2 mouse, bool down, Vector2 window, bool pressed = false, bool released = false)
     {
         using var _ = rt.Enter();
-        return _pointer.Handle(rt, UiLayout.Build(rt, window), mouse, down, pressed, released);
+        return _pointer.Handle(rt, UiLayout.Build(rt, window, _layout), mouse, down, pressed, released);
     }
 
     /// <summary>Draws every active canvas into the window (call inside BeginDrawing, after the scene).</summary>
@@ -71,14 +74,21 @@ public sealed class UiRenderer : IDisposable
     public void Draw(GameRuntime rt, int width, int height)
     {
         _font.BeginFrame();
-        Painter.Pictures.BeginFrame();
+        Painter.BeginFrame();
         DrawWorldLabels(rt, width, height);
-        var nodes = UiLayout.Build(rt, new Vector2(width, height));
+        var nodes = UiLayout.Build(rt, new Vector2(width, height), _layout);
         foreach (var node in nodes)
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) _font.Require(label.Text);
+        // a font waiting for new characters loads now, not when a widget next draws: the
+        // picture below would keep the letters it was drawn with
+        _ = _font.Font;
         UiNode? focused = null;
         _widgetBoxes.Clear();
         _bound.Clear();
+        _drawn.Clear();
+        var picture = KeepsPicture ? _picture : null;
+        var signature = picture?.Next;
+        signature?.Start(width, height, _font.Version, Painter.TextScale);
         var screenArea = (float)width * height;
         foreach (var node in nodes)
         {
@@ -87,14 +97,52 @@ public sealed class UiRenderer : IDisposable
             var small = node.Visual.W * node.Visual.H < screenArea * 0.15f;
             if (small && (node.Object.GetComponent<Image>() is { Enabled: true } || node.Object.GetComponent<Button>() is not null))
                 _widgetBoxes.Add(node.Visual);
+            _drawn.Add(node);
+            signature?.Widget(node);
+            if (node.Object.GetComponent<Button>() is { IsFocused: true }) focused = node;
+            if (Glyphs is not null && node.Object.GetComponent<Button>() is { Enabled: true, Binding: { } action } && Glyphs.Of(action) is { } glyph)
+            {
+                _bound.Add((node, glyph));
+                signature?.Cap(node, glyph, (int)Glyphs.Device);
+            }
+        }
+        if (picture is null) DrawWidgets();
+        else
+        {
+            if (picture.Stale(width, height))
+            {
+                picture.BeginRedraw(width, height);
+                Painter.Pictures.Resume = _resumePicture;
+                DrawWidgets();
+                Painter.Pictures.Resume = null;
+                picture.EndRedraw();
+            }
+            picture.Draw();
+        }
+        // the ring breathes every frame: over the picture, never in it
+        if (focused is not null) DrawFocus(focused, Raylib.GetTime());
+    }
+
+    /// <summary>
+    /// Keeps the widgets in a picture drawn again only when something on them changes (the
+    /// window's drawer); off, they are drawn afresh every frame.
+    /// </summary>
+    public bool KeepsPicture { get; set; } = true;
+
+    private readonly WidgetPicture _picture = new();
+
+    private readonly Action _resumePicture;
+
+    private readonly List<UiNode> _drawn = new();
+
+    private void DrawWidgets()
+    {
+        foreach (var node in _drawn)
+        {
             if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);
-            if (node.Object.GetComponent<Button>() is { IsFocused: true }) focused = node;
-            if (Glyphs is not null && node.Object.GetComponent<Button>() is { Enabled: true, Binding: { } action }) _bound.Add((node, action));
         }
-        foreach (var (node, action) in _bound)
-            if (Glyphs!.Of(action) is { } glyph) DrawCap(node, glyph);
-        if (focused is not null) DrawFocus(focused, Raylib.GetTime());
+        foreach (var (node, glyph) in _bound) DrawCap(node, glyph);
     }
 
     /// <summary>The on-screen stick and its knob while the player steers by keys or a pad: it shows again on a click.</summary>
@@ -184,12 +232,13 @@ public sealed class UiRenderer : IDisposable
         var bars = rt.Kept.Of<WorldBar>()!;
         if (labels.Count + sprites.Count + bars.Count == 0 || Camera.FindActive(rt) is not { } camera) return;
         var eye = camera.Owner.Position;
-        foreach (var c in labels)
-            if (Shown(c) && c is TextMesh { Text.Length: > 0 }) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
-        foreach (var c in sprites)
-            if (Shown(c) && c is SpriteRenderer { Sprite: not null }) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
-        foreach (var c in bars)
-            if (Shown(c) && c.Owner.GetComponent<Image>() is not null) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        // by index: the kept lists come as interfaces, whose enumerators would be boxed every frame
+        for (var i = 0; i < labels.Count; i++)
+            if (labels[i] is TextMesh { Text.Length: > 0 } c && Shown(c)) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        for (var i = 0; i < sprites.Count; i++)
+            if (sprites[i] is SpriteRenderer { Sprite: not null } c && Shown(c)) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
+        for (var i = 0; i < bars.Count; i++)
+            if (bars[i] is var c && Shown(c) && c.Owner.GetComponent<Image>() is not null) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
         if (items.Count == 0) return;
         // farthest first, so the nearest is drawn last
         items.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -253,18 +302,13 @@ public sealed class UiRenderer : IDisposable
         var scale = size / reference;
         var spacing = TextPictures.Spacing(reference);
         var outline = new Color(40, 28, 18, (int)(color.A * 0.8f));
-        var lineCount = 1;
-        foreach (var ch in text) if (ch == '\n') lineCount++;
+        var lines = LinesOf(text);
         var width = Raylib.MeasureTextEx(font, text, reference, spacing).X * scale + size;
         var left = p.X - width / 2f;
         var lineHeight = size * 1.18f * lineSpacing;
-        var y = p.Y - size + (size * 2f - lineHeight * lineCount) / 2f + (lineHeight - size) / 2f;
-        var start = 0;
-        while (start <= text.Length)
+        var y = p.Y - size + (size * 2f - lineHeight * lines.Length) / 2f + (lineHeight - size) / 2f;
+        foreach (var line in lines)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            var line = lineCount == 1 ? text : text[start..end];
             var w = Raylib.MeasureTextEx(font, line, reference, spacing).X * scale;
             var x = align switch
             {
@@ -274,9 +318,18 @@ public sealed class UiRenderer : IDisposable
             };
             Painter.Pictures.DrawScaled(font, line, new Vector2(x, y), reference, scale, color, outline, fade);
             y += lineHeight;
-            start = end + 1;
         }
     }
+
+    /// <summary>A world label's lines, split once: the signs stand for the whole level.</summary>
+    private string[] LinesOf(string text)
+    {
+        if (_labelLines.TryGetValue(text, out var lines)) return lines;
+        if (_labelLines.Count >= 512) _labelLines.Clear();
+        return _labelLines[text] = text.Split('\n');
+    }
+
+    private readonly Dictionary<string, string[]> _labelLines = new(StringComparer.Ordinal);
 
     private readonly List<(float Depth, Component Item)> _worldItems = new();
 
@@ -347,6 +400,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _picture.Dispose();
         Painter.Pictures.Dispose();
         _font.Dispose();
         if (_ownsTextures) _textures.Dispose();

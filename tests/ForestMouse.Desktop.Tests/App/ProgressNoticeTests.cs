@@ -35,6 +35,17 @@ public sealed class ProgressNoticeTests : IDisposable
         return end.GetProperty("notices").EnumerateArray().Select(n => n.GetString()!).ToList();
     }
 
+    [Fact]
+    public void With_nothing_to_say_the_notice_asks_for_no_memory_each_frame()
+    {
+        var (_, notice, _) = Game();
+        notice.Lines("EN");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = notice.Lines("EN");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(lines);
+    }
+
     [Theory]
     [InlineData("EN", "Your progress could not be saved")]
     [InlineData("CH", "无法保存进度")]

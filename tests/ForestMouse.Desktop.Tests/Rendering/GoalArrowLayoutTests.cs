@@ -90,6 +90,25 @@ public class GoalArrowLayoutTests
         Assert.True(moved.Position.X > 640f);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 20f)]   // in view: the marker moves off the button over it
+    [InlineData(40f, 1f, 8f)]   // out of view: the edge arrow turns off the button at the edge
+    public void Placing_the_pointer_round_the_widgets_takes_no_memory(float x, float y, float z)
+    {
+        var goal = new Vector3(x, y, z);
+        var free = Place(goal);
+        var keepOff = new List<UiBox> { new(free.Position.X - 60, free.Position.Y - 60, 120, 120) };
+        GoalArrowPlacement PlaceClear() => GoalArrowLayout.Place(View, Eye, Looking, goal, null, Margin, 70f, keepOff, 40f, markerScale: 1f);
+        var first = PlaceClear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = PlaceClear();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, again);
+        Assert.NotEqual(free.Position, again.Position);
+    }
+
     /// <summary>The cave's play screen, whose buttons the marker of the next piece of cheese can fall under.</summary>
     private static readonly Lazy<GameRuntime> Cave = new(() => RealScreens.Open("Game Play", rt => rt.Settings.SetInt("CurentLevel", 1)));
 

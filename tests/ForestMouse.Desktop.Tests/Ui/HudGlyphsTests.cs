@@ -50,6 +50,18 @@ public sealed class HudGlyphsTests : IDisposable
     }
 
     [Fact]
+    public void The_caps_asked_for_every_frame_take_no_memory_once_shown()
+    {
+        var actions = new[] { "run", "jump", "attack", "eat", "collect", "home", "pause", "quest" };
+        foreach (var a in actions) _glyphs.Of(a);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shown = 0;
+        foreach (var a in actions) if (_glyphs.Of(a) is { Text.Length: > 0 }) shown++;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(actions.Length, shown);
+    }
+
+    [Fact]
     public void A_rebound_key_shows_at_once()
     {
         _router.Bindings.Rebind("jump", Key.LeftControl);

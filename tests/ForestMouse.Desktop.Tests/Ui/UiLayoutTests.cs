@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
@@ -24,6 +25,29 @@ public class UiLayoutTests
         Assert.Equal(100f, back.X, 3);
         Assert.Equal(200f, back.Y, 3);
     }
+
+    [Fact]
+    public void The_play_screen_laid_out_again_into_its_buffer_is_laid_out_afresh_and_takes_no_memory()
+    {
+        var rt = RealScreens.Open("Game Play");
+        var window = new Vector2(1280, 720);
+        var buffer = new UiLayout.Buffer();
+        var first = UiLayout.Build(rt, window, buffer).Select(Described).ToList();
+        Assert.Equal(UiLayout.Build(rt, window).Select(Described), first);
+
+        // a held button shrinks with what is on it: the kept nodes take the new places
+        var jump = UiLayout.Build(rt, window).Select(n => n.Object.GetComponent<Button>()).First(b => b is { Enabled: true, Interactable: true, Binding: "jump" })!;
+        jump.IsPressed = true;
+        UiLayout.Build(rt, window, buffer);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var held = UiLayout.Build(rt, window, buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(UiLayout.Build(rt, window).Select(Described), held.Select(Described));
+        Assert.NotEqual(first, held.Select(Described));
+    }
+
+    private static string Described(UiNode n)
+        => $"{n.Object.Path} {n.Canvas.Owner.Name} {n.Screen} {n.Visual} {n.Letterbox} {n.Disabled} {n.OwningButton?.Owner.Path} {n.Parent?.Object.Path}";
 
     private static (GameRuntime Rt, SceneObject Canvas) Fixture(int sortOrder = 0)
     {
