@@ -81,6 +81,12 @@ public sealed class HudGlyphs(Func<InputRouter> router)
         return new UiBox(at.X - w / 2f, at.Y - h / 2f, w, h);
     }
 
+    /// <summary>How much a cap grows with the player's text size (1 at 100 %).</summary>
+    public static float CapGrowth(float textScale) => Math.Clamp(textScale, 1f, MaxCapGrowth);
+
+    /// <summary>Caps grow with the text size no further than this: beyond it they would cover the neighbouring buttons.</summary>
+    public const float MaxCapGrowth = 1.1f;
+
     /// <summary>Buttons narrower than this (reference pixels) wear their cap on top.</summary>
     public const float SmallButton = 80f;
 

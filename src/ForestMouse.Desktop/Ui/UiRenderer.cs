@@ -160,7 +160,8 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     private void DrawCap(UiNode node, HudGlyph glyph)
     {
-        var scale = node.Letterbox.Scale;
+        // the cap grows with the text size only as far as the close-set corner buttons leave room
+        var scale = node.Letterbox.Scale * HudGlyphs.CapGrowth(Painter.TextScale);
         var size = HudGlyphs.CapTextSize * scale;
         var text = Painter.Measure(glyph.Text, size);
         var pad = Glyphs!.Device == Input.InputDevice.Pad;

@@ -69,8 +69,11 @@ public sealed class HudGlyphsTests : IDisposable
         Assert.Equal("J", _glyphs.Of("attack")!.Value.Text);
     }
 
-    [Fact]
-    public void Every_cap_stays_on_the_screen_and_covers_no_other_piece_of_the_hud_nor_another_cap()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void Every_cap_stays_on_the_screen_and_covers_no_other_piece_of_the_hud_nor_another_cap(float textScale)
     {
         var nodes = UiLayout.Build(_rt, Window).Where(n => n.Canvas.Owner.Name == "PlayCanvas").ToList();
         var bound = nodes.Where(n => n.Object.GetComponent<Button>() is { Binding: not null }).ToList();
@@ -83,7 +86,7 @@ public sealed class HudGlyphsTests : IDisposable
             // as wide as the longer of its key's and its pad button's names, at a generous 0.62 em a letter
             var action = GameAction.Find(b.Object.GetComponent<Button>()!.Binding!)!;
             var letters = Math.Max(KeyMap.DisplayName(action.DefaultKeys[0]).Length, HudGlyphs.PadGlyph(action.PadButton).Text.Length);
-            var cap = HudGlyphs.CapBox(b.Visual, letters * 0.62f * HudGlyphs.CapTextSize, 1f);
+            var cap = HudGlyphs.CapBox(b.Visual, letters * 0.62f * HudGlyphs.CapTextSize * HudGlyphs.CapGrowth(textScale), HudGlyphs.CapGrowth(textScale));
             Assert.True(cap.X >= 0 && cap.Y >= 0 && cap.Right <= Window.X && cap.Bottom <= Window.Y, $"{b.Object.Name}'s cap {cap} leaves the screen");
             foreach (var p in pieces)
             {
