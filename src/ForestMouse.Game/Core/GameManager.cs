@@ -157,6 +157,10 @@ internal sealed partial class GameManager : Behaviour
         }
 
         if (Runtime.FindObjectOfType<IPlayerControls>() is { } controls) controls.MobileControls = true;
+
+        // The level is built: what its load left (the last level's forest, the new one's young
+        // objects) is collected now, as part of the load, not by a collection in the middle of play.
+        GC.Collect();
     }
 
     /// <summary>
