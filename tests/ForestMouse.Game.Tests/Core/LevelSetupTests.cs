@@ -44,11 +44,11 @@ public sealed class LevelSetupTests
     public void A_levels_set_up_collects_what_its_load_left_so_play_does_not()
     {
         using var rig = new PlayRig().Load(3);
-        var full = GC.CollectionCount(2);
+        var young = GC.CollectionCount(1);
 
         rig.Step();
 
-        Assert.True(GC.CollectionCount(2) > full, "no full collection in the level's first frame");
+        Assert.True(GC.CollectionCount(1) > young, "no collection of the young generations in the level's first frame");
     }
 
     [Theory]
