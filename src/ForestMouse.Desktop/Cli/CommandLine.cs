@@ -39,6 +39,7 @@ public static class CommandLine
         var rounds = new Option<int?>("--rounds") { Description = "With --bench: rounds of the three segments (default 3)", HelpName = "N", CustomParser = WholeNumber("--rounds") };
         var scale = new Option<string?>("--scale") { Description = "With --bench: the 3D view's render scale, 0.5 to 1, or auto (the game's own choice); default 1", HelpName = "S" };
         var soak = new Option<int?>("--soak") { Description = "With --bench: load N levels one after another (every level in turn) and print memory after each round of them", HelpName = "N", CustomParser = WholeNumber("--soak") };
+        var level = new Option<string?>("--level") { Description = "With --bench: the level to play (0 to 14) instead of the densest, or all (with --headless: every level, one table row each)", HelpName = "N|all" };
         var developer = new Option<bool>("--developer") { Description = "Developer's keys: A sets the coins to 10000 on the mouse selection" };
         var scene = new Option<string>("--scene") { Description = "Open the scene NAME instead of the start scene, to look at it on its own (with --script, the script starts there)", HelpName = "NAME" };
         var monkey = new Option<int?>("--monkey") { Description = "Random play headless with seed N: every scene, every level; fails on an error, a NaN, a fall, a hang or a dead end (see docs/automation.md)", HelpName = "SEED", CustomParser = WholeNumber("--monkey") };
@@ -48,7 +49,7 @@ public static class CommandLine
         var root = new RootCommand("ForestMouse: steer a mouse through the forest over fifteen quest levels.")
         {
             dataDir, channel, age, noRewards, testMode, windowed, fullscreen, noAudio, frames, screenshot, restore, script, headless,
-            bench, seconds, rounds, scale, soak, scene, size, developer, monkey, minutes,
+            bench, seconds, rounds, scale, soak, level, scene, size, developer, monkey, minutes,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.Validators.Add(r =>
@@ -64,6 +65,8 @@ public static class CommandLine
             if (!Given(bench) && (Given(seconds) || Given(rounds))) r.AddError("--seconds and --rounds belong to --bench.");
             if (!Given(bench) && Given(soak)) r.AddError("--soak belongs to --bench.");
             if (!Given(bench) && Given(scale)) r.AddError("--scale belongs to --bench.");
+            if (!Given(bench) && Given(level)) r.AddError("--level belongs to --bench.");
+            if (Given(soak) && Given(level)) r.AddError("--soak loads every level in turn; it cannot be combined with --level.");
             if (Given(headless) && Given(screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (Given(bench) && Given(scene)) r.AddError("--bench plays its own level; it cannot be combined with --scene.");
         });
@@ -106,6 +109,26 @@ public static class CommandLine
                 }
                 benchScale = parsedScale;
             }
+            int? benchLevel = null;
+            var benchAllLevels = false;
+            if (parsed.GetValue(level) is { } levelText)
+            {
+                benchAllLevels = levelText.Equals("all", StringComparison.OrdinalIgnoreCase);
+                if (!benchAllLevels)
+                {
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+                    {
+                        error.WriteLine($"--level must be a level's number or all, not '{levelText}'.");
+                        return 1;
+                    }
+                    benchLevel = number;
+                }
+                else if (!parsed.GetValue(headless))
+                {
+                    error.WriteLine("--level all times the simulation of every level; it needs --headless.");
+                    return 1;
+                }
+            }
             (int, int)? windowSize = null;
             if (parsed.GetValue(size) is { } sizeText)
             {
@@ -136,6 +159,8 @@ public static class CommandLine
                 BenchRounds = parsed.GetValue(rounds) ?? LaunchOptions.DefaultBenchRounds,
                 BenchSoak = parsed.GetValue(soak),
                 BenchScale = benchScale,
+                BenchLevel = benchLevel,
+                BenchAllLevels = benchAllLevels,
                 Scene = parsed.GetValue(scene),
                 Size = windowSize,
                 Developer = parsed.GetValue(developer),

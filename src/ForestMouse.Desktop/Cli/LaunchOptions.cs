@@ -47,6 +47,12 @@ public sealed record LaunchOptions
     /// <summary>With --bench: the 3D view's render scale (0.5 to 1), or 0 for the automatic one.</summary>
     public float BenchScale { get; init; } = 1f;
 
+    /// <summary>With --bench: the level to play; null: the densest.</summary>
+    public int? BenchLevel { get; init; }
+
+    /// <summary>With --bench --headless: every level in turn, each timed on its own.</summary>
+    public bool BenchAllLevels { get; init; }
+
     /// <summary>The scene to open instead of the game's start scene (--scene); null: the start scene.</summary>
     public string? Scene { get; init; }
 

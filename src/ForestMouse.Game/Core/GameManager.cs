@@ -157,6 +157,11 @@ internal sealed partial class GameManager : Behaviour
         }
 
         if (Runtime.FindObjectOfType<IPlayerControls>() is { } controls) controls.MobileControls = true;
+
+        // The level is built: its load's young objects are collected (and promoted) now, as part
+        // of the load, not by a collection in the middle of play. The young generations only: a
+        // full collection costs as much again, and more where many games share one process.
+        GC.Collect(1);
     }
 
     /// <summary>

@@ -54,11 +54,16 @@ internal sealed class GoalFinder : Behaviour
         _sinceScan = 0;
         _pieces.Clear();
         foreach (var o in Runtime.AllObjects())
-        {
-            if (o.Tag is "house" or "housecave" or "cheese" or "fruit"
-                || o.GetComponent<AnimalAI>() is not null || o.GetComponent<FollowPoints>() is not null || o.GetComponent<GoalHint>() is not null)
-                _pieces.Add(o);
-        }
+            if (o.Tag is "house" or "housecave" or "cheese" or "fruit" || HasGoalComponent(o)) _pieces.Add(o);
+    }
+
+    /// <summary>One pass over the object's components, not one per kind: the look visits the whole forest.</summary>
+    private static bool HasGoalComponent(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if ((components[i] is AnimalAI or FollowPoints or GoalHint) && !components[i].IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>

@@ -193,8 +193,10 @@ public sealed partial class PhysicsWorld
             body.Orientation = c.SyncedRotation;
             body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             // A static body never needs the solver: asleep from the start, it is not moved
-            // through the broad phase with the moving ones.
+            // through the broad phase with the moving ones. Asked to sleep, it would still be
+            // stepped once: a level's first step would then carry its ~800 trees and rocks awake.
             body.SetActivationState(false);
+            World.ForceSleepIsland(body.Island);
         }
         else
         {

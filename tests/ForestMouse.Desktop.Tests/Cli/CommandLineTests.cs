@@ -71,6 +71,19 @@ public class CommandLineTests
         Assert.Equal(scale, launch!.BenchScale);
     }
 
+    [Theory]
+    [InlineData("--bench", null, false)]
+    [InlineData("--bench --level 7", 7, false)]
+    [InlineData("--bench --headless --level 0", 0, false)]
+    [InlineData("--bench --headless --level all", null, true)]
+    [InlineData("--bench --headless --level ALL", null, true)]
+    public void The_benchmark_plays_the_densest_level_unless_told_one_or_all(string args, int? level, bool all)
+    {
+        var (launch, code, _, err) = Parse(args.Split(' '));
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal((level, all), (launch!.BenchLevel, launch.BenchAllLevels));
+    }
+
     [Fact]
     public void A_scene_to_look_at_on_its_own()
     {
@@ -119,6 +132,11 @@ public class CommandLineTests
     [InlineData("--scale 0.5", "--scale belongs to --bench.")]
     [InlineData("--bench --scale 0.4", "--scale must be auto or a number from 0.5 to 1, not '0.4'.")]
     [InlineData("--bench --scale half", "--scale must be auto or a number from 0.5 to 1, not 'half'.")]
+    [InlineData("--level 3", "--level belongs to --bench.")]
+    [InlineData("--bench --level all", "--level all times the simulation of every level; it needs --headless.")]
+    [InlineData("--bench --headless --level -1", "--level must be a level's number or all, not '-1'.")]
+    [InlineData("--bench --headless --level three", "--level must be a level's number or all, not 'three'.")]
+    [InlineData("--bench --soak 30 --level 2", "--soak loads every level in turn; it cannot be combined with --level.")]
     [InlineData("--bench --scene Menu", "--bench plays its own level; it cannot be combined with --scene.")]
     [InlineData("--bench --rounds 0", "--rounds between 1 and 100")]
     [InlineData("--size 1280", "--size must be WIDTHxHEIGHT")]

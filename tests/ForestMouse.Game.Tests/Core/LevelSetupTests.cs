@@ -40,6 +40,17 @@ public sealed class LevelSetupTests
         return data;
     }
 
+    [Fact]
+    public void A_levels_set_up_collects_what_its_load_left_so_play_does_not()
+    {
+        using var rig = new PlayRig().Load(3);
+        var young = GC.CollectionCount(1);
+
+        rig.Step();
+
+        Assert.True(GC.CollectionCount(1) > young, "no collection of the young generations in the level's first frame");
+    }
+
     [Theory]
     [MemberData(nameof(LevelsAndLanguages))]
     public void Each_level_sets_up_its_area_quest_text_and_counters(int level, LanguageCode language)

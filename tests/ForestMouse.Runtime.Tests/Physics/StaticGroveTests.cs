@@ -35,6 +35,18 @@ public class StaticGroveTests
     }
 
     [Fact]
+    public void Static_colliders_are_asleep_in_the_step_that_makes_their_bodies()
+    {
+        var rt = Grove();
+
+        rt.StepPhysics();
+
+        // a level's ~800 trees and rocks stepped awake once made its second frame cost milliseconds
+        // the mouse, and in the world's first step the engine's own null body; not one of the 42 static bodies
+        Assert.InRange(rt.Physics.EngineLoad.AwakeBodies, 1, 2);
+    }
+
+    [Fact]
     public void The_mouse_still_lands_on_the_sleeping_floor()
     {
         var rt = Grove();

@@ -31,6 +31,12 @@ public sealed class BenchReport
     /// <summary>Frame times by segment: "A" clear and swap, "B" the bare floor, "C" the game, "D" the floor lit as the game; "step" headless.</summary>
     public Dictionary<string, FrameFigures> Segments { get; } = new();
 
+    /// <summary>Headless, one level's step: wall-clock figures, the thread's CPU time at p99 (wall far above it is the machine taking the thread away), its load and its first frame.</summary>
+    public readonly record struct LevelFigures(FrameFigures Step, double CpuP99, double LoadMs, double FirstFrameMs);
+
+    /// <summary>Headless: the step's figures level by level.</summary>
+    public SortedDictionary<int, LevelFigures> Levels { get; } = new();
+
     /// <summary>CPU milliseconds of all threads and of the main thread, and minor page faults, a frame by segment (warm-up frames included).</summary>
     public Dictionary<string, (double CpuMs, double MainMs, double Faults)> PerFrame { get; } = new();
 
@@ -66,13 +72,22 @@ public sealed class BenchReport
     {
         var b = new StringBuilder();
         var where = Headless ? "headless, the simulation only" : F($"{Width}x{Height}");
-        b.AppendLine(F($"ForestMouse frame benchmark: level {Level}, {where}, {Rounds} rounds of {FramesPerSegment} frames a segment"));
+        var which = Level < 0 ? F($"levels {string.Join(", ", Levels.Keys)}") : F($"level {Level}");
+        b.AppendLine(F($"ForestMouse frame benchmark: {which}, {where}, {Rounds} rounds of {FramesPerSegment} frames a segment"));
         if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores"));
         else b.AppendLine(F($"{Cores} cores"));
         b.AppendLine("| segment | p50 ms | p95 ms | p99 ms | max ms | frames |");
         b.AppendLine("|---|---|---|---|---|---|");
         foreach (var (name, f) in Segments)
             b.AppendLine(F($"| {Describe(name)} | {f.P50:F2} | {f.P95:F2} | {f.P99:F2} | {f.Max:F2} | {f.Frames} |"));
+        if (Levels.Count > 0)
+        {
+            b.AppendLine("by level (play from the second frame on; the first frame is the load's):");
+            b.AppendLine("| level | p50 ms | p95 ms | p99 ms | max ms | thread CPU p99 ms | frames | load ms | first frame ms |");
+            b.AppendLine("|---|---|---|---|---|---|---|---|---|");
+            foreach (var (level, l) in Levels)
+                b.AppendLine(F($"| {level} | {l.Step.P50:F2} | {l.Step.P95:F2} | {l.Step.P99:F2} | {l.Step.Max:F2} | {l.CpuP99:F2} | {l.Step.Frames} | {l.LoadMs:F0} | {l.FirstFrameMs:F1} |"));
+        }
         if (PerFrame.Count > 0)
             b.AppendLine("CPU a frame: " + string.Join(", ", PerFrame.Select(p => F($"{p.Key} {p.Value.CpuMs:F1} ms all threads, {p.Value.MainMs:F1} ms main thread, {p.Value.Faults:F0} page faults"))));
         if (Phases.Count > 0)
@@ -104,10 +119,23 @@ public sealed class BenchReport
         foreach (var (name, (cpu, main, faults)) in PerFrame) perFrame[name] = new JsonObject { ["cpuMs"] = R(cpu), ["mainThreadMs"] = R(main), ["faults"] = R(faults) };
         var phases = new JsonObject();
         foreach (var (name, ms) in Phases) phases[name] = R(ms);
+        var levels = new JsonObject();
+        foreach (var (level, l) in Levels)
+            levels[level.ToString(CultureInfo.InvariantCulture)] = new JsonObject
+            {
+                ["p50"] = R(l.Step.P50),
+                ["p95"] = R(l.Step.P95),
+                ["p99"] = R(l.Step.P99),
+                ["max"] = R(l.Step.Max),
+                ["frames"] = l.Step.Frames,
+                ["cpuP99"] = R(l.CpuP99),
+                ["loadMs"] = R(l.LoadMs),
+                ["firstFrameMs"] = R(l.FirstFrameMs),
+            };
         var root = new JsonObject
         {
             ["bench"] = Headless ? "simulation" : "frame",
-            ["level"] = Level,
+            ["level"] = Level < 0 ? null : Level,
             ["width"] = Width,
             ["height"] = Height,
             ["rounds"] = Rounds,
@@ -117,6 +145,7 @@ public sealed class BenchReport
             ["cores"] = Cores,
             ["segments"] = segments,
             ["phases"] = phases,
+            ["levels"] = Headless ? levels : null,
             ["perFrame"] = perFrame,
             ["ratioCA"] = Ratios.Count > 0 ? R(Median(r => r.CA)) : null,
             ["ratioCB"] = Ratios.Count > 0 ? R(Median(r => r.CB)) : null,

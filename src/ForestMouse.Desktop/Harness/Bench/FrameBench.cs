@@ -45,7 +45,9 @@ public sealed class FrameBench
 
         _frames.Step(); // the start scene's first frame, as a player sees it
         var firstFrameMs = window.FirstFrameMs ?? 0;
-        var level = DensestLevel();
+        var chosen = ChosenLevels();
+        if (chosen is null) return 1;
+        var level = chosen[0];
         var drawer = window.Drawer;
         var recording = new DrawRecording(_session.Runtime);
         drawer.Scene.Listener = recording;
@@ -189,44 +191,98 @@ public sealed class FrameBench
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
+    /// <summary>
+    /// The step alone, level by level: each round loads every chosen level in turn and plays the
+    /// route on it. A load's first frame (the level's set-up callbacks and its colliders' bodies
+    /// made) belongs to the load and is reported beside it, not among the play's frames; every
+    /// later frame counts. Round 0 warms up (the JIT, the caches) and is not counted.
+    /// </summary>
     private int RunHeadlessBench(int frames)
     {
-        var level = DensestLevel();
-        var builds = new FrameSamples();
-        var steps = new FrameSamples();
-        var allocated = new FrameSamples();
+        var levels = ChosenLevels();
+        if (levels is null) return 1;
+        var rows = levels.ToDictionary(l => l, _ => new LevelSamples());
+        var all = new LevelSamples();
         for (var round = 0; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
-            var buildStarted = Stopwatch.GetTimestamp();
-            LoadLevel(level);
-            builds.Add(Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds);
-            for (var f = 0; f < frames && !Quit; f++)
+            foreach (var level in levels)
             {
-                SetStick(BenchRoute.Stick(f));
-                var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                var started = Stopwatch.GetTimestamp();
+                var row = rows[level];
+                var buildStarted = Stopwatch.GetTimestamp();
+                LoadLevel(level);
+                var built = Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds;
+                SetStick(BenchRoute.Stick(0));
+                var firstStarted = Stopwatch.GetTimestamp();
                 _frames.Step();
-                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                // round 0 warms up
-                if (round == 0 || f < WarmUpFrames) continue;
-                steps.Add(ms);
-                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                var first = Stopwatch.GetElapsedTime(firstStarted).TotalMilliseconds;
+                if (round > 0)
+                {
+                    row.Builds.Add(built);
+                    row.FirstFrames.Add(first);
+                    all.Builds.Add(built);
+                }
+                for (var f = 1; f < frames && !Quit; f++)
+                {
+                    SetStick(BenchRoute.Stick(f));
+                    var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var cpuBefore = ProcessCounters.ThreadCpuMs();
+                    var started = Stopwatch.GetTimestamp();
+                    _frames.Step();
+                    var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                    var cpu = ProcessCounters.ThreadCpuMs() - cpuBefore;
+                    if (round == 0) continue;
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                    row.Add(ms, cpu, bytes);
+                    all.Add(ms, cpu, bytes);
+                }
             }
         }
         var report = new BenchReport
         {
             Headless = true,
             Cores = Environment.ProcessorCount,
-            Level = level,
+            Level = levels.Count == 1 ? levels[0] : -1,
             Rounds = _session.Launch.BenchRounds,
             FramesPerSegment = frames,
-            SceneBuildMs = builds.Median,
+            SceneBuildMs = all.Builds.Median,
             PeakMemoryBytes = Process.GetCurrentProcess().PeakWorkingSet64,
-            AllocatedBytes = (allocated.Median, allocated.Figures.P99),
+            AllocatedBytes = (all.Allocated.Median, all.Allocated.Figures.P99),
         };
-        report.Segments["step"] = steps.Figures;
+        report.Segments["step"] = all.Wall.Figures;
+        foreach (var (level, row) in rows) report.Levels[level] = row.Figures;
         Print(report);
         return 0;
+    }
+
+    /// <summary>The levels --level asks for, or the densest; null (and a message) for a level the game does not have.</summary>
+    private List<int>? ChosenLevels()
+    {
+        var count = _session.Game.LevelCount;
+        if (_session.Launch.BenchAllLevels) return Enumerable.Range(0, count).ToList();
+        if (_session.Launch.BenchLevel is not { } level) return [DensestLevel()];
+        if (level < count) return [level];
+        _stdout.WriteLine($"--level {level}: the game has levels 0 to {count - 1}.");
+        _stdout.Flush();
+        return null;
+    }
+
+    /// <summary>One level's play frames: wall time, the main thread's CPU time and bytes allocated, each step; its loads.</summary>
+    private sealed class LevelSamples
+    {
+        public FrameSamples Wall { get; } = new();
+        public FrameSamples Cpu { get; } = new();
+        public FrameSamples Allocated { get; } = new();
+        public FrameSamples Builds { get; } = new();
+        public FrameSamples FirstFrames { get; } = new();
+
+        public void Add(double ms, double cpuMs, long bytes)
+        {
+            Wall.Add(ms);
+            Cpu.Add(cpuMs);
+            Allocated.Add(bytes);
+        }
+
+        public BenchReport.LevelFigures Figures => new(Wall.Figures, Cpu.Figures.P99, Builds.Median, FirstFrames.Median);
     }
 
     /// <summary>Frames each level of a soak plays before the next is loaded: its meshes are drawn and its first things happen.</summary>

@@ -64,4 +64,23 @@ public class FrameSamplesTests
         Assert.Contains(line, report.Table());
         Assert.Contains($"\"scale\":{json},\"scaleP50\":0.625", report.JsonLine());
     }
+
+    [Fact]
+    public void Headless_over_several_levels_each_level_has_its_row_with_thread_time_beside_wall_time()
+    {
+        var report = new BenchReport { Headless = true, Level = -1 };
+        report.Segments["step"] = new FrameFigures(0.3, 0.5, 0.9, 4, 2000);
+        report.Levels[10] = new BenchReport.LevelFigures(new FrameFigures(0.31, 0.52, 2.4, 9.5, 1000), 0.84, 61, 48.5);
+        report.Levels[2] = new BenchReport.LevelFigures(new FrameFigures(0.2, 0.4, 0.7, 3, 1000), 0.66, 50, 40);
+        var table = report.Table();
+
+        Assert.Contains("levels 2, 10, headless", table);
+        Assert.Contains("| 10 | 0.31 | 0.52 | 2.40 | 9.50 | 0.84 | 1000 | 61 | 48.5 |", table);
+        Assert.True(table.IndexOf("| 2 | 0.20", StringComparison.Ordinal) < table.IndexOf("| 10 | 0.31", StringComparison.Ordinal), "levels in their order");
+        var json = JsonDocument.Parse(report.JsonLine()).RootElement;
+        Assert.Equal("simulation", json.GetProperty("bench").GetString());
+        Assert.Equal(JsonValueKind.Null, json.GetProperty("level").ValueKind);
+        var ten = json.GetProperty("levels").GetProperty("10");
+        Assert.Equal((2.4, 0.84, 48.5), (ten.GetProperty("p99").GetDouble(), ten.GetProperty("cpuP99").GetDouble(), ten.GetProperty("firstFrameMs").GetDouble()));
+    }
 }
