@@ -13,6 +13,9 @@ public sealed class BenchReport
 
     public string Renderer { get; init; } = "none";
     public string LpNumThreads { get; init; } = "";
+
+    /// <summary>The game's step ran on a worker beside the drawing (false: before it, --single-thread).</summary>
+    public bool StepBeside { get; init; }
     public int Cores { get; init; }
     public int Width { get; init; }
     public int Height { get; init; }
@@ -67,7 +70,7 @@ public sealed class BenchReport
         var b = new StringBuilder();
         var where = Headless ? "headless, the simulation only" : F($"{Width}x{Height}");
         b.AppendLine(F($"ForestMouse frame benchmark: level {Level}, {where}, {Rounds} rounds of {FramesPerSegment} frames a segment"));
-        if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores"));
+        if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores; the step {(StepBeside ? "beside the drawing" : "before the drawing")}"));
         else b.AppendLine(F($"{Cores} cores"));
         b.AppendLine("| segment | p50 ms | p95 ms | p99 ms | max ms | frames |");
         b.AppendLine("|---|---|---|---|---|---|");
@@ -114,6 +117,7 @@ public sealed class BenchReport
             ["framesPerSegment"] = FramesPerSegment,
             ["renderer"] = Renderer,
             ["lpNumThreads"] = LpNumThreads,
+            ["stepBeside"] = StepBeside,
             ["cores"] = Cores,
             ["segments"] = segments,
             ["phases"] = phases,

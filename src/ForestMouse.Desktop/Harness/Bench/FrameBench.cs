@@ -54,7 +54,7 @@ public sealed class FrameBench
         var builds = new FrameSamples();
         var all = new Dictionary<string, FrameSamples> { ["A"] = new(), ["B"] = new(), ["C"] = new(), ["D"] = new() };
         var phases = new Dictionary<string, FrameSamples>();
-        foreach (var name in new[] { "step", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
+        foreach (var name in new[] { "step", "join", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
         var allocated = new FrameSamples();
         var triangles = new FrameSamples();
         var vertices = new FrameSamples();
@@ -100,6 +100,7 @@ public sealed class FrameBench
                             allocated.Add(bytes);
                             var times = drawer.Scene.LastTimes;
                             phases["step"].Add(loop.LastStepMs);
+                            phases["join"].Add(window.LastJoinMs); // the main thread's wait for a step run beside the drawing
                             phases["gather"].Add(times.Gather);
                             phases["scene"].Add(times.Draw);
                             phases["ui"].Add(drawer.LastUiMs + window.LastOverlayMs);
@@ -130,6 +131,7 @@ public sealed class FrameBench
         {
             Renderer = GlInfo.Renderer(),
             LpNumThreads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
+            StepBeside = loop.SteppedBeside,
             Cores = Environment.ProcessorCount,
             Width = Raylib.GetScreenWidth(),
             Height = Raylib.GetScreenHeight(),
