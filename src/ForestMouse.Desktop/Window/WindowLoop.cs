@@ -23,13 +23,13 @@ namespace ForestMouse.Desktop.Window;
 /// </remarks>
 public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameLoop, IDisposable
 {
-    private readonly StepWorker? _worker = session.Launch.SingleThread ? null : new StepWorker();
+    private StepWorker? _worker;
     private Action? _step;
     private float _stepDelta;
     private bool _wasFocused = true;
 
-    /// <summary>The step runs beside the drawing (see the remarks).</summary>
-    public bool SteppedBeside => _worker is not null;
+    /// <summary>The step runs beside the drawing (see the remarks); false, before it. The benchmark switches it to measure both.</summary>
+    public bool SteppedBeside { get; set; } = !session.Launch.SingleThread;
 
     public GameWindow Window => window;
 
@@ -86,7 +86,7 @@ public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameL
 
         _stepDelta = delta;
         var uiPointer = scripted ? new PointerInput(pointer.Position, false, false, false) : pointer;
-        if (_worker is null)
+        if (!SteppedBeside)
         {
             StepGame();
             window.Debug.Sample(realDelta);
@@ -98,7 +98,7 @@ public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameL
         {
             window.Debug.Sample(realDelta);
             window.ApplyRenderScale();
-            window.Present(uiPointer, null, _worker, _step ??= StepGame);
+            window.Present(uiPointer, null, _worker ??= new StepWorker(), _step ??= StepGame);
             window.SyncCursor(lookDrag: !scripted && snapshot.MouseRightDown && !window.IsModal);
         }
         window.AfterFrame(realDelta, snapshot.MouseLeftDown);
