@@ -38,6 +38,7 @@ public static class CommandLine
         var seconds = new Option<int?>("--seconds") { Description = "With --bench: seconds of play on the route each segment runs (default 18)", HelpName = "N", CustomParser = WholeNumber("--seconds") };
         var rounds = new Option<int?>("--rounds") { Description = "With --bench: rounds of the three segments (default 3)", HelpName = "N", CustomParser = WholeNumber("--rounds") };
         var scale = new Option<string?>("--scale") { Description = "With --bench: the 3D view's render scale, 0.5 to 1, or auto (the game's own choice); default 1", HelpName = "S" };
+        var singleThread = new Option<bool>("--single-thread") { Description = "In the window, step the game before drawing each frame instead of beside the drawing (to compare)" };
         var soak = new Option<int?>("--soak") { Description = "With --bench: load N levels one after another (every level in turn) and print memory after each round of them", HelpName = "N", CustomParser = WholeNumber("--soak") };
         var level = new Option<string?>("--level") { Description = "With --bench: the level to play (0 to 14) instead of the densest, or all (with --headless: every level, one table row each)", HelpName = "N|all" };
         var developer = new Option<bool>("--developer") { Description = "Developer's keys: A sets the coins to 10000 on the mouse selection" };
@@ -49,7 +50,7 @@ public static class CommandLine
         var root = new RootCommand("ForestMouse: steer a mouse through the forest over fifteen quest levels.")
         {
             dataDir, channel, age, noRewards, testMode, windowed, fullscreen, noAudio, frames, screenshot, restore, script, headless,
-            bench, seconds, rounds, scale, soak, level, scene, size, developer, monkey, minutes,
+            bench, seconds, rounds, scale, soak, singleThread, level, scene, size, developer, monkey, minutes,
         };
         foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.Validators.Add(r =>
@@ -158,6 +159,7 @@ public static class CommandLine
                 BenchSeconds = parsed.GetValue(seconds) ?? LaunchOptions.DefaultBenchSeconds,
                 BenchRounds = parsed.GetValue(rounds) ?? LaunchOptions.DefaultBenchRounds,
                 BenchSoak = parsed.GetValue(soak),
+                SingleThread = parsed.GetValue(singleThread),
                 BenchScale = benchScale,
                 BenchLevel = benchLevel,
                 BenchAllLevels = benchAllLevels,

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>The window steps the game before drawing each frame, as headless frames do, instead of beside the drawing.</summary>
+    public bool SingleThread { get; init; }
+
     /// <summary>Measure frame times instead of playing (see the README).</summary>
     public bool Bench { get; init; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ForestMouse.Runtime;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Rendering;
@@ -40,7 +39,7 @@ internal sealed class Minimap : IDisposable
     /// Draws the map into <paramref name="rect"/>: north (+Z) up, the player in the middle, the
     /// square of half side <paramref name="radius"/> round it.
     /// </summary>
-    public void DrawFramed(RenderTexture2D texture, Rectangle rect, SceneObject player, float radius, SceneObject? goal, float time)
+    public void DrawFramed(RenderTexture2D texture, Rectangle rect, Vector3 player, Vector3 forward, float radius, Vector3? goal, float time)
     {
         var border = MathF.Max(3f, rect.Width * 0.035f);
         var outer = new Rectangle(rect.X - border, rect.Y - border, rect.Width + border * 2, rect.Height + border * 2);
@@ -51,18 +50,17 @@ internal sealed class Minimap : IDisposable
         var (c, side) = Area;
         var pixels = texture.Texture.Width;
         var perUnit = pixels / side;
-        var p = player.Position;
+        var p = player;
         var fromLeft = (p.X - radius - (c.X - side / 2f)) * perUnit;
         var fromBottom = (p.Z - radius - (c.Y - side / 2f)) * perUnit;
         var source = new Rectangle(fromLeft, fromBottom, radius * 2f * perUnit, -radius * 2f * perUnit);
         Raylib.DrawTexturePro(texture.Texture, source, rect, Vector2.Zero, 0f, Color.White);
         Raylib.DrawRectangleRoundedLinesEx(outer, 0.18f, 8, MathF.Max(2f, border * 0.45f), new Color(120, 84, 50, 255));
 
-        if (goal is not null) DrawGoal(rect, player, goal, radius, time);
+        if (goal is { } g) DrawGoal(rect, player, g, radius, time);
 
         // Marker: an arrow along the player's heading (positive heading turns it clockwise).
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        var forward = player.Forward;
         var heading = MathF.Atan2(forward.X, forward.Z);
         var s = rect.Width * 0.07f;
         Vector2 Rot(float x, float y) => centre + new Vector2(x * MathF.Cos(heading) - y * MathF.Sin(heading), x * MathF.Sin(heading) + y * MathF.Cos(heading));
@@ -83,12 +81,12 @@ internal sealed class Minimap : IDisposable
     /// The goal: a gold coin ringed in wood with a soft pulsing halo; past the map's rim it sits
     /// on the rim with a wedge pointing on.
     /// </summary>
-    private static void DrawGoal(Rectangle rect, SceneObject player, SceneObject goal, float radius, float time)
+    private static void DrawGoal(Rectangle rect, Vector3 player, Vector3 goal, float radius, float time)
     {
         var half = rect.Width / 2f;
         var centre = new Vector2(rect.X + half, rect.Y + half);
         var s = rect.Width * 0.05f;
-        var (at, inside) = GoalArrowLayout.OnMinimap(centre, half, radius, player.Position, goal.Position, s * 2.6f);
+        var (at, inside) = GoalArrowLayout.OnMinimap(centre, half, radius, player, goal, s * 2.6f);
         var pulse = 0.5f + 0.5f * MathF.Sin(time * 3.5f);
         var gold = new Color(255, 193, 7, 255);
         var wood = new Color(120, 84, 50, 255);

@@ -78,6 +78,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(GameRuntime rt, int width, int height)
     {
+        Prepare(rt, width, height);
+        Render();
+    }
+
+    /// <summary>
+    /// Everything the frame's drawing reads from the scene, taken now: the draw list, the camera,
+    /// the sky, light and fog, the minimap's player and goal, the groups' textures. After it
+    /// <see cref="Render"/> draws without touching the runtime, so the next step may run beside it.
+    /// The minimap's picture is redrawn here when it must be (it walks the scene).
+    /// </summary>
+    public void Prepare(GameRuntime rt, int width, int height)
+    {
         if (rt.Scenes.Loads != _loadsSeen)
         {
             // A new scene (or the same level again) draws from new meshes: the groups start
@@ -89,7 +101,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _freeMeshesAt = _frame + FramesBeforeFreeingMeshes;
         }
         if (_frame == _freeMeshesAt) _meshes.FreeUnusedSince(_meshesUsedFrom);
-        _calls = _instanced = _vertices = _triangles = 0;
         _time = rt.Time.UnscaledTimeSinceStart;
         _frame++;
         var started = Stopwatch.GetTimestamp();
@@ -97,9 +108,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = rt.Render;
         var camera = Camera.FindActive(rt);
         var sky = camera?.ClearColor ?? settings.EffectiveSkyColor();
+        var f = new PreparedFrame { Width = width, Height = height, Sky = sky, PlainSky = camera?.ClearColor is not null, Fog = settings.Fog, FogColor = settings.FogColor };
 
         var map = MinimapController.Find(rt);
-        RenderTexture2D? mapTexture = null;
         if (map is { Player: { } p } && p.Exists())
         {
             // The level stands still: its map is drawn once, and again only when a new scene
@@ -114,57 +125,110 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _mapSignature = _list.Signature;
                 _mapDrawnAt = _frame;
             }
-            mapTexture = _minimap.Current;
+            if (_minimap.Current is { } mapTexture)
+                f.Map = new MapMarks(mapTexture, p.Position, p.Forward, radius * 1.05f, map.LiveGoal?.Position);
             minimapMs += Stopwatch.GetElapsedTime(mapStarted).TotalMilliseconds;
         }
 
         // Below scale 1 the view is drawn into a smaller picture and stretched over the window;
         // the minimap and the UI after it keep every pixel.
-        var (viewWidth, viewHeight) = ViewSize(width, height);
-        var scaled = viewWidth != width || viewHeight != height;
-        if (scaled) Raylib.BeginTextureMode(SceneTarget(viewWidth, viewHeight));
-        if (camera?.ClearColor is null) DrawSky(settings, sky, viewWidth, viewHeight);
-        else Raylib.ClearBackground(ToColor(sky));
-        if (camera is null)
+        (f.ViewWidth, f.ViewHeight) = ViewSize(width, height);
+        _groupTextures.Clear();
+        if (camera is not null)
         {
-            if (scaled) PresentScaled(viewWidth, viewHeight, width, height);
-            LastStats = default;
-            var framedStarted = Stopwatch.GetTimestamp();
-            DrawMinimap(map, mapTexture, width, height);
-            minimapMs += Stopwatch.GetElapsedTime(framedStarted).TotalMilliseconds;
-            _meshes.EndFrame();
-            LastTimes = new SceneTimes(0, Stopwatch.GetElapsedTime(started).TotalMilliseconds - minimapMs, minimapMs);
-            return;
+            var eye = camera.Owner.Position;
+            var rotation = camera.Owner.Rotation;
+            var far = camera.FarClip;
+            if (settings.EffectiveFogDensity > 0f) far = MathF.Min(far, 2.6f / settings.EffectiveFogDensity);
+            var view = ViewVolume.Perspective(eye, rotation, camera.FieldOfView, f.ViewWidth / (float)Math.Max(1, f.ViewHeight), far);
+            var gatherStarted = Stopwatch.GetTimestamp();
+            _list.Gather(rt, view);
+            gatherMs = Stopwatch.GetElapsedTime(gatherStarted).TotalMilliseconds;
+            var (position, target, up) = Handedness.CameraPose(eye, rotation);
+            f.Camera = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
+            f.HasCamera = true;
+            f.Near = camera.NearClip;
+            f.Far = camera.FarClip;
+            f.Eye = Handedness.ToRaylib(eye);
+            f.FogDensity = settings.EffectiveFogDensity;
+            (f.LightDirection, f.LightColor, f.Ambient) = FrameLight(rt, settings);
+            TexturesOf(rt, _list);
+            Listener?.Gathered(f.Camera, f.Near, f.Far, ToColor(sky), _list);
         }
+        _next = f;
+        _prepared = true;
+        _prepareMs = (Stopwatch.GetElapsedTime(started).TotalMilliseconds - gatherMs - minimapMs, gatherMs, minimapMs);
+    }
 
-        var eye = camera.Owner.Position;
-        var rotation = camera.Owner.Rotation;
-        var far = camera.FarClip;
-        if (settings.EffectiveFogDensity > 0f) far = MathF.Min(far, 2.6f / settings.EffectiveFogDensity);
-        var view = ViewVolume.Perspective(eye, rotation, camera.FieldOfView, viewWidth / (float)Math.Max(1, viewHeight), far);
-        var gatherStarted = Stopwatch.GetTimestamp();
-        _list.Gather(rt, view);
-        gatherMs = Stopwatch.GetElapsedTime(gatherStarted).TotalMilliseconds;
-
-        var (position, target, up) = Handedness.CameraPose(eye, rotation);
-        var cam = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
-        Listener?.Gathered(cam, camera.NearClip, camera.FarClip, ToColor(sky), _list);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(cam);
-        SetFrameUniforms(rt, settings, Handedness.ToRaylib(eye), settings.EffectiveFogDensity);
-        DrawGroups(rt, _list);
-        DrawShadows(_list);
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
-        if (scaled) PresentScaled(viewWidth, viewHeight, width, height);
-        GlFlush.Now();
-
-        LastStats = new RenderStats(_list.Drawn, _list.Culled, _list.Groups.Count, _calls, _instanced, _list.Shadows.Count, _vertices, _triangles);
+    /// <summary>Draws what <see cref="Prepare"/> took, into the window; the runtime is not touched.</summary>
+    public void Render()
+    {
+        if (!_prepared) throw new InvalidOperationException("The scene was not prepared for this frame.");
+        _prepared = false;
+        var f = _next;
+        _calls = _instanced = _vertices = _triangles = 0;
+        var started = Stopwatch.GetTimestamp();
+        double minimapMs = 0;
+        var scaled = f.ViewWidth != f.Width || f.ViewHeight != f.Height;
+        if (scaled) Raylib.BeginTextureMode(SceneTarget(f.ViewWidth, f.ViewHeight));
+        if (!f.PlainSky) DrawSky(f.Fog, f.FogColor, f.Sky, f.ViewWidth, f.ViewHeight);
+        else Raylib.ClearBackground(ToColor(f.Sky));
+        if (f.HasCamera)
+        {
+            Rlgl.SetClipPlanes(f.Near, f.Far);
+            Raylib.BeginMode3D(f.Camera);
+            _shader.SetFrame(f.LightDirection, f.LightColor, f.Ambient, ToVector(f.FogColor), f.FogDensity, f.Eye);
+            _shader.SetUnlit(false);
+            DrawGroups(_list, _groupTextures);
+            DrawShadows(_list);
+            Raylib.EndMode3D();
+            Rlgl.SetClipPlanes(0.01, 1000.0);
+        }
+        if (scaled) PresentScaled(f.ViewWidth, f.ViewHeight, f.Width, f.Height);
+        if (f.HasCamera)
+        {
+            GlFlush.Now();
+            LastStats = new RenderStats(_list.Drawn, _list.Culled, _list.Groups.Count, _calls, _instanced, _list.Shadows.Count, _vertices, _triangles);
+        }
+        else
+        {
+            LastStats = default;
+        }
         var mapDrawStarted = Stopwatch.GetTimestamp();
-        DrawMinimap(map, mapTexture, width, height);
+        DrawMinimap(f.Map, f.Width, f.Height);
         minimapMs += Stopwatch.GetElapsedTime(mapDrawStarted).TotalMilliseconds;
         _meshes.EndFrame();
-        LastTimes = new SceneTimes(gatherMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds - gatherMs - minimapMs, minimapMs);
+        var (prepareRest, gatherMs, prepareMap) = _prepareMs;
+        LastTimes = new SceneTimes(gatherMs, prepareRest + Stopwatch.GetElapsedTime(started).TotalMilliseconds - minimapMs, prepareMap + minimapMs);
+    }
+
+    /// <summary>The minimap's live marks, taken with the rest of the frame.</summary>
+    private readonly record struct MapMarks(RenderTexture2D Texture, Vector3 Player, Vector3 Forward, float Radius, Vector3? Goal);
+
+    /// <summary>What one frame's drawing needs besides its draw list, taken from the scene in <see cref="Prepare"/>.</summary>
+    private struct PreparedFrame
+    {
+        public int Width, Height, ViewWidth, ViewHeight;
+        public bool HasCamera, PlainSky, Fog;
+        public Camera3D Camera;
+        public float Near, Far, FogDensity;
+        public Rgba Sky, FogColor;
+        public Vector3 Eye, LightDirection, LightColor, Ambient;
+        public MapMarks? Map;
+    }
+
+    private PreparedFrame _next;
+    private bool _prepared;
+    private (double Other, double Gather, double Minimap) _prepareMs;
+    private readonly List<Texture2D?> _groupTextures = new();
+    private readonly List<Texture2D?> _mapTextures = new();
+
+    /// <summary>Each group's picture, looked up (and loaded the first time) while the scene may still be read.</summary>
+    private void TexturesOf(GameRuntime rt, DrawList list, List<Texture2D?>? into = null)
+    {
+        into ??= _groupTextures;
+        into.Clear();
+        foreach (var group in list.Groups) into.Add(_textures.Get(rt, group.Key.Texture));
     }
 
     /// <summary>Share of the window's pixels the 3D view is drawn at (0.5 to 1).</summary>
@@ -212,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (Handedness.ToRaylib(light.Owner.Forward), ToVector(light.Color) * light.Intensity, ambient);
     }
 
-    private void DrawGroups(GameRuntime rt, DrawList list)
+    private void DrawGroups(DrawList list, List<Texture2D?> textures)
     {
         // Opaque first, then see-through ones without writing depth.
         for (var see = 0; see < 2; see++)
@@ -223,13 +287,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
             }
-            foreach (var group in list.Groups)
+            var groups = list.Groups;
+            for (var i = 0; i < groups.Count; i++)
             {
+                var group = groups[i];
                 if (group.Transparent != pass) continue;
                 var count = Stage(group);
                 if (count == 0) continue;
                 if (group.Key.Unlit) _shader.SetUnlit(true);
-                DrawGroup(rt, group.Key, count);
+                DrawGroup(group.Key, textures[i], count);
                 if (group.Key.Unlit) _shader.SetUnlit(false);
             }
             if (pass) Rlgl.EnableDepthMask();
@@ -244,9 +310,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return group.Models.Count;
     }
 
-    private void DrawGroup(GameRuntime rt, DrawList.DrawKey key, int count)
+    private void DrawGroup(DrawList.DrawKey key, Texture2D? texture, int count)
     {
-        var texture = _textures.Get(rt, key.Texture);
         var meshes = _meshes.Get(key.Mesh);
         _vertices += key.Mesh.VertexCount * count;
         _triangles += key.Mesh.TriangleCount * count;
@@ -308,11 +373,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Asin(Math.Clamp(s, 0f, 1f)));
     }
 
-    internal static void DrawSky(RenderSettings settings, Rgba sky, int width, int height)
+    internal static void DrawSky(RenderSettings settings, Rgba sky, int width, int height) => DrawSky(settings.Fog, settings.FogColor, sky, width, height);
+
+    private static void DrawSky(bool fog, Rgba fogColor, Rgba sky, int width, int height)
     {
         // Deeper blue overhead, paler towards the horizon (into the fog colour when there is fog).
         var top = ToColor(new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f)));
-        var horizon = ToColor(settings.Fog ? Lerp(sky, settings.FogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f));
+        var horizon = ToColor(fog ? Lerp(sky, fogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f));
         if (top.A < 255 || horizon.A < 255)
         {
             // see-through sky colours blend over the plain one
@@ -346,7 +413,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(1.0, 600.0);
         Raylib.BeginMode3D(cam);
         SetFrameUniforms(rt, rt.Render, eye, 0f);
-        DrawGroups(rt, _mapList);
+        TexturesOf(rt, _mapList, _mapTextures);
+        DrawGroups(_mapList, _mapTextures);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         Raylib.EndTextureMode();
@@ -364,16 +432,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (player, radius * 8f);
     }
 
-    private void DrawMinimap(MinimapController? map, RenderTexture2D? texture, int width, int height)
+    private void DrawMinimap(MapMarks? marks, int width, int height)
     {
         MinimapRect = null;
-        if (map is null || texture is not { } tex || map.Player is not { } player || !player.Exists()) return;
+        if (marks is not { } m) return;
         // Placed like a top-right UI widget, so it keeps clear of the buttons at any window size.
         var box = Ui.Letterbox.Fit(new Vector2(width, height), Ui.Letterbox.ReferenceFrame);
         var size = MathF.Round(MinimapSize * box.Scale);
         var rect = new Rectangle(MathF.Round(box.OffsetX + (Ui.Letterbox.ReferenceFrame.X - MinimapRight) * box.Scale - size), MathF.Round(box.OffsetY + MinimapTop * box.Scale), size, size);
         MinimapRect = rect;
-        _minimap.DrawFramed(tex, rect, player, MathF.Max(1f, map.ViewRadius) * 1.05f, map.LiveGoal, (float)_time);
+        _minimap.DrawFramed(m.Texture, rect, m.Player, m.Forward, m.Radius, m.Goal, (float)_time);
     }
 
     /// <summary>The first enabled ground look, walked for without a closure (the map asks every frame).</summary>

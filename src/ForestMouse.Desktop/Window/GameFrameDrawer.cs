@@ -50,9 +50,22 @@ public sealed class GameFrameDrawer : IDisposable
     /// <summary>Draws the scene and its UI into the frame being drawn (between BeginDrawing and EndDrawing).</summary>
     public void Draw(GameRuntime rt)
     {
+        PrepareScene(rt);
+        DrawPreparedScene();
+        DrawOverScene(rt);
+    }
+
+    /// <summary>Takes from the scene all the 3D view needs (<see cref="SceneRenderer.Prepare"/>); the runtime is free once it returns.</summary>
+    public void PrepareScene(GameRuntime rt) => _scene.Prepare(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the prepared 3D view and the minimap without reading the scene.</summary>
+    public void DrawPreparedScene() => _scene.Render();
+
+    /// <summary>The goal's pointer and the widgets, read from the scene as it is now.</summary>
+    public void DrawOverScene(GameRuntime rt)
+    {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        _scene.Draw(rt, w, h);
         _goal.Draw(rt, w, h, _ui.Painter, _scene.MinimapRect, _ui.LastWidgetBoxes);
         var uiStarted = Stopwatch.GetTimestamp();
         _ui.Draw(rt, w, h);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using ForestMouse.Desktop.App;
 using ForestMouse.Desktop.Audio;
 using ForestMouse.Desktop.Host;
@@ -54,6 +55,9 @@ public sealed partial class GameWindow : IDisposable
     public double LastOverlayMs { get; private set; }
 
     public double LastPresentMs { get; private set; }
+
+    /// <summary>Main-thread milliseconds the last frame waited for its step on the worker after drawing the 3D view; 0 without one.</summary>
+    public double LastJoinMs { get; private set; }
 
     /// <summary>A screen of the desktop's own covers the game, which then sees no input.</summary>
     /// <summary>How loud the music stays under a page or a video.</summary>
@@ -329,17 +333,48 @@ public sealed partial class GameWindow : IDisposable
         if (_session.OptionsDirty && !mouseLeftDown) _session.SaveOptions();
     }
 
-    /// <summary>Draws the frame: scene and UI, the host's overlays, the desktop's screens; saves it when asked.</summary>
-    /// <returns>Why the screenshot asked for could not be saved, or null.</returns>
     /// <summary>The first level in play, with no card of play and no screen of the desktop over it, until the keys are learned.</summary>
     private bool KeyHintsShow(Runtime.GameRuntime rt)
         => !_session.Options.KeysLearned && !IsModal && KeyHints.Wanted(rt, _session.Game);
 
-    public string? Present(PointerInput? pointer, string? screenshot)
+    /// <summary>Draws the frame: scene and UI, the host's overlays, the desktop's screens; saves it when asked.</summary>
+    /// <returns>Why the screenshot asked for could not be saved, or null.</returns>
+    /// <param name="beside">
+    /// The next step, handed to <paramref name="worker"/> once the scene is prepared and joined
+    /// before the widgets: they and the desktop's screens then show the stepped game over the 3D
+    /// view gathered before it. Null, the frame is drawn from the scene as it is.
+    /// </param>
+    public string? Present(PointerInput? pointer, string? screenshot, StepWorker? worker = null, Action? beside = null)
     {
         var rt = _session.Runtime;
         Raylib.BeginDrawing();
-        _drawer.Draw(rt);
+        if (worker is null || beside is null)
+        {
+            _drawer.Draw(rt);
+            LastJoinMs = 0;
+        }
+        else
+        {
+            _drawer.PrepareScene(rt);
+            worker.Start(beside);
+            ExceptionDispatchInfo? stepFault;
+            try
+            {
+                _drawer.DrawPreparedScene();
+            }
+            finally
+            {
+                var joinStarted = Stopwatch.GetTimestamp();
+                stepFault = worker.Join();
+                LastJoinMs = Stopwatch.GetElapsedTime(joinStarted).TotalMilliseconds;
+            }
+            if (stepFault is not null)
+            {
+                Raylib.EndDrawing(); // the frame is closed as the step's fault surfaces
+                stepFault.Throw();
+            }
+            _drawer.DrawOverScene(rt);
+        }
         var overlaysStarted = Stopwatch.GetTimestamp();
         var ui = _ui;
         ui.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointer ?? default);

@@ -14,13 +14,26 @@ namespace ForestMouse.Desktop.Window;
 /// the real frame time; a scripted one (<see cref="IFrameLoop.Step"/>) a fixed 1/60 s, the real
 /// input ignored (the script feeds the game).
 /// </summary>
-public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameLoop
+/// <remarks>
+/// Unless the launch says <c>--single-thread</c>, the step runs on a worker beside the drawing:
+/// the 3D view is gathered from the scene first, the step starts, the main thread draws the
+/// gathered view, waits for the step, and then draws the widgets and the desktop's screens and
+/// syncs the sound from the stepped scene. Input is read and handed to the game on the main
+/// thread before the step; the scene is never read by both threads at once.
+/// </remarks>
+public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameLoop, IDisposable
 {
+    private StepWorker? _worker;
+    private Action? _step;
+    private float _stepDelta;
     private bool _wasFocused = true;
+
+    /// <summary>The step runs beside the drawing (see the remarks); false, before it. The benchmark switches it to measure both.</summary>
+    public bool SteppedBeside { get; set; } = !session.Launch.SingleThread;
 
     public GameWindow Window => window;
 
-    /// <summary>Main-thread milliseconds of the last frame's step (the game and the host), for the benchmark.</summary>
+    /// <summary>Milliseconds of the last frame's step (the game and the host), on whichever thread ran it, for the benchmark.</summary>
     public double LastStepMs { get; private set; }
 
     public bool HasWindow => true;
@@ -71,15 +84,35 @@ public sealed class WindowLoop(GameSession session, GameWindow window) : IFrameL
             _wasFocused = focused;
         }
 
-        var stepStarted = Stopwatch.GetTimestamp();
-        rt.Step(delta);
-        session.Host.Tick(delta);
-        LastStepMs = Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds;
-        window.Debug.Sample(realDelta);
-        window.SyncCursor(lookDrag: !scripted && snapshot.MouseRightDown && !window.IsModal);
-
-        window.ApplyRenderScale();
-        window.Present(scripted ? new PointerInput(pointer.Position, false, false, false) : pointer, null);
+        _stepDelta = delta;
+        var uiPointer = scripted ? new PointerInput(pointer.Position, false, false, false) : pointer;
+        if (!SteppedBeside)
+        {
+            StepGame();
+            window.Debug.Sample(realDelta);
+            window.SyncCursor(lookDrag: !scripted && snapshot.MouseRightDown && !window.IsModal);
+            window.ApplyRenderScale();
+            window.Present(uiPointer, null);
+        }
+        else
+        {
+            window.Debug.Sample(realDelta);
+            window.ApplyRenderScale();
+            window.Present(uiPointer, null, _worker ??= new StepWorker(), _step ??= StepGame);
+            window.SyncCursor(lookDrag: !scripted && snapshot.MouseRightDown && !window.IsModal);
+        }
         window.AfterFrame(realDelta, snapshot.MouseLeftDown);
     }
+
+    /// <summary>The game's step and the host's clock: on the worker beside the drawing, or on the main thread before it.</summary>
+    private void StepGame()
+    {
+        var stepStarted = Stopwatch.GetTimestamp();
+        session.Runtime.Step(_stepDelta);
+        session.Host.Tick(_stepDelta);
+        LastStepMs = Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds;
+    }
+
+    /// <summary>Ends the step's worker thread.</summary>
+    public void Dispose() => _worker?.Dispose();
 }

@@ -51,6 +51,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_window_can_be_told_to_step_before_drawing()
+    {
+        var (launch, code, _, err) = Parse("--bench", "--single-thread");
+        Assert.Equal((0, ""), (code, err));
+        Assert.True(launch!.SingleThread);
+    }
+
+    [Fact]
     public void A_memory_soak_of_level_loads()
     {
         var (launch, code, _, err) = Parse("--bench", "--soak", "300");

@@ -13,6 +13,9 @@ public sealed class BenchReport
 
     public string Renderer { get; init; } = "none";
     public string LpNumThreads { get; init; } = "";
+
+    /// <summary>The game's step ran on a worker beside the drawing (false: before it, --single-thread).</summary>
+    public bool StepBeside { get; init; }
     public int Cores { get; init; }
     public int Width { get; init; }
     public int Height { get; init; }
@@ -44,9 +47,10 @@ public sealed class BenchReport
     public Dictionary<string, double> Phases { get; } = new();
 
     /// <summary>One round's ratios of the segments' medians.</summary>
-    public readonly record struct RoundRatios(double CA, double CB, double CD, double DB);
+    /// <param name="CE">C against E, the same frame with the step before the drawing; null when E was not run.</param>
+    public readonly record struct RoundRatios(double CA, double CB, double CD, double DB, double? CE = null);
 
-    /// <summary>Per-round ratios of the medians: C/A, C/B, C/D and D/B.</summary>
+    /// <summary>Per-round ratios of the medians: C/A, C/B, C/D, D/B and, when E ran, C/E.</summary>
     public List<RoundRatios> Ratios { get; } = new();
 
     /// <summary>The render scale asked for (0 automatic) and the one the game's frames were drawn at: median, lowest, highest.</summary>
@@ -74,7 +78,7 @@ public sealed class BenchReport
         var where = Headless ? "headless, the simulation only" : F($"{Width}x{Height}");
         var which = Level < 0 ? F($"levels {string.Join(", ", Levels.Keys)}") : F($"level {Level}");
         b.AppendLine(F($"ForestMouse frame benchmark: {which}, {where}, {Rounds} rounds of {FramesPerSegment} frames a segment"));
-        if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores"));
+        if (!Headless) b.AppendLine(F($"renderer {Renderer}; LP_NUM_THREADS {(LpNumThreads == "" ? "unset" : LpNumThreads)}; {Cores} cores; the step {(StepBeside ? "beside the drawing" : "before the drawing")}"));
         else b.AppendLine(F($"{Cores} cores"));
         b.AppendLine("| segment | p50 ms | p95 ms | p99 ms | max ms | frames |");
         b.AppendLine("|---|---|---|---|---|---|");
@@ -94,8 +98,8 @@ public sealed class BenchReport
             b.AppendLine("phases of C, median ms: " + string.Join(", ", Phases.Select(p => F($"{p.Key} {p.Value:F2}"))));
         if (Ratios.Count > 0)
         {
-            b.AppendLine("ratios by round: " + string.Join("; ", Ratios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2} C/D {r.CD:F2} D/B {r.DB:F2}"))));
-            b.AppendLine(F($"C/A {Median(r => r.CA):F2}, C/B {Median(r => r.CB):F2}, C/D {Median(r => r.CD):F2}, D/B {Median(r => r.DB):F2} (medians of the rounds)"));
+            b.AppendLine("ratios by round: " + string.Join("; ", Ratios.Select(r => F($"C/A {r.CA:F2} C/B {r.CB:F2} C/D {r.CD:F2} D/B {r.DB:F2}{(r.CE is { } ce ? F($" C/E {ce:F2}") : "")}"))));
+            b.AppendLine(F($"C/A {Median(r => r.CA):F2}, C/B {Median(r => r.CB):F2}, C/D {Median(r => r.CD):F2}, D/B {Median(r => r.DB):F2}{(MedianCE is { } ce ? F($", C/E {ce:F2}") : "")} (medians of the rounds)"));
         }
         if (!Headless)
             b.AppendLine(Scale > 0f
@@ -142,6 +146,7 @@ public sealed class BenchReport
             ["framesPerSegment"] = FramesPerSegment,
             ["renderer"] = Renderer,
             ["lpNumThreads"] = LpNumThreads,
+            ["stepBeside"] = StepBeside,
             ["cores"] = Cores,
             ["segments"] = segments,
             ["phases"] = phases,
@@ -151,6 +156,7 @@ public sealed class BenchReport
             ["ratioCB"] = Ratios.Count > 0 ? R(Median(r => r.CB)) : null,
             ["ratioCD"] = Ratios.Count > 0 ? R(Median(r => r.CD)) : null,
             ["ratioDB"] = Ratios.Count > 0 ? R(Median(r => r.DB)) : null,
+            ["ratioCE"] = MedianCE is { } ce ? R(ce) : null,
             ["scale"] = Headless ? null : Scale > 0f ? JsonValue.Create(R(Scale)) : JsonValue.Create("auto"),
             ["scaleP50"] = Headless ? null : R(ScaleUsed.P50),
             ["allocatedBytesP50"] = R(AllocatedBytes.P50),
@@ -170,6 +176,9 @@ public sealed class BenchReport
 
     private double Median(Func<RoundRatios, double> ratio) => MedianOf(Ratios.Select(ratio));
 
+    /// <summary>C/E over the rounds that ran E, or null.</summary>
+    private double? MedianCE => Ratios.Any(r => r.CE is not null) ? MedianOf(Ratios.Where(r => r.CE is not null).Select(r => r.CE!.Value)) : null;
+
     public static double MedianOf(IEnumerable<double> values)
     {
         var samples = new FrameSamples();
@@ -183,6 +192,7 @@ public sealed class BenchReport
         "B" => "B bare raylib, same draw list",
         "C" => "C the game's frame",
         "D" => "D B lit as the game, sky and fog",
+        "E" => "E C, the step before the drawing",
         "step" => "simulation step (headless)",
         _ => segment,
     };

@@ -10,7 +10,8 @@ namespace ForestMouse.Desktop.Harness.Bench;
 /// --bench: frame times on the densest level along a fixed route, four segments in one window,
 /// alternated over rounds: (A) clear and swap, (B) the same draw lists from a plain raylib loop,
 /// (C) the game's real frame, (D) B through the game's lighting shader over its sky, with its
-/// fog. Headless, the simulation alone.
+/// fog; and, while the window steps the game beside the drawing, (E) C with the step before
+/// the drawing, to weigh the one order against the other. Headless, the simulation alone.
 /// </summary>
 /// <remarks>Every frame is one of the launch's loop's frames.</remarks>
 public sealed class FrameBench
@@ -54,16 +55,18 @@ public sealed class FrameBench
         using var floor = new BareFloor(drawer.Scene.Meshes);
 
         var builds = new FrameSamples();
+        var beside = loop.SteppedBeside;
         var all = new Dictionary<string, FrameSamples> { ["A"] = new(), ["B"] = new(), ["C"] = new(), ["D"] = new() };
+        if (beside) all["E"] = new();
         var phases = new Dictionary<string, FrameSamples>();
-        foreach (var name in new[] { "step", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
+        foreach (var name in new[] { "step", "join", "gather", "scene", "ui", "minimap", "present" }) phases[name] = new FrameSamples();
         var allocated = new FrameSamples();
         var triangles = new FrameSamples();
         var vertices = new FrameSamples();
         var calls = new FrameSamples();
         var scales = new FrameSamples();
-        var counters = new Dictionary<string, (ProcessCounters Used, int Frames)> { ["A"] = default, ["B"] = default, ["C"] = default, ["D"] = default };
-        var mainThread = new Dictionary<string, double> { ["A"] = 0, ["B"] = 0, ["C"] = 0, ["D"] = 0 };
+        var counters = all.Keys.ToDictionary(k => k, _ => (Used: default(ProcessCounters), Frames: 0));
+        var mainThread = all.Keys.ToDictionary(k => k, _ => 0.0);
 
         // round 0 records the route's draw lists and warms everything up; it is not counted
         recording.Recording = true;
@@ -75,7 +78,8 @@ public sealed class FrameBench
         for (var round = 1; round <= _session.Launch.BenchRounds && !Quit; round++)
         {
             var medians = new Dictionary<string, double>();
-            var order = round % 2 == 1 ? "ABCD" : "DCBA";
+            var order = round % 2 == 1 ? "ABCDE" : "EDCBA";
+            if (!beside) order = order.Replace("E", "");
             foreach (var segment in order)
             {
                 var samples = new FrameSamples();
@@ -94,6 +98,11 @@ public sealed class FrameBench
                             Keep(samples, f, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                         }
                         break;
+                    case 'E':
+                        loop.SteppedBeside = false;
+                        GameSegment(level, frames, builds, (f, ms, _) => Keep(samples, f, ms));
+                        loop.SteppedBeside = true;
+                        break;
                     default:
                         GameSegment(level, frames, builds, (f, ms, bytes) =>
                         {
@@ -102,6 +111,7 @@ public sealed class FrameBench
                             allocated.Add(bytes);
                             var times = drawer.Scene.LastTimes;
                             phases["step"].Add(loop.LastStepMs);
+                            phases["join"].Add(window.LastJoinMs); // the main thread's wait for a step run beside the drawing
                             phases["gather"].Add(times.Gather);
                             phases["scene"].Add(times.Draw);
                             phases["ui"].Add(drawer.LastUiMs + window.LastOverlayMs);
@@ -125,13 +135,15 @@ public sealed class FrameBench
                 medians["C"] / Math.Max(1e-6, medians["A"]),
                 medians["C"] / Math.Max(1e-6, medians["B"]),
                 medians["C"] / Math.Max(1e-6, medians["D"]),
-                medians["D"] / Math.Max(1e-6, medians["B"])));
+                medians["D"] / Math.Max(1e-6, medians["B"]),
+                beside ? medians["C"] / Math.Max(1e-6, medians["E"]) : null));
         }
 
         var final = new BenchReport
         {
             Renderer = GlInfo.Renderer(),
             LpNumThreads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
+            StepBeside = loop.SteppedBeside,
             Cores = Environment.ProcessorCount,
             Width = Raylib.GetScreenWidth(),
             Height = Raylib.GetScreenHeight(),

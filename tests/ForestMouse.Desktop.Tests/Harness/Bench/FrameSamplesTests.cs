@@ -54,6 +54,21 @@ public class FrameSamplesTests
         Assert.Contains("C/A 20.00, C/B 1.30, C/D 1.10, D/B 1.25 (medians of the rounds)", report.Table());
     }
 
+    [Fact]
+    public void The_step_before_the_drawing_is_weighed_only_when_its_segment_ran()
+    {
+        var with = new BenchReport { Width = 1280, Height = 720, StepBeside = true };
+        with.Ratios.AddRange(new BenchReport.RoundRatios[] { new(20.0, 1.5, 1.2, 1.25, 0.9), new(18.0, 1.2, 1.1, 1.1, 0.8), new(22.0, 1.3, 1.0, 1.3, 0.95) });
+        var without = new BenchReport { Width = 1280, Height = 720 };
+        without.Ratios.Add(new BenchReport.RoundRatios(20.0, 1.5, 1.2, 1.25));
+
+        var json = JsonDocument.Parse(with.JsonLine()).RootElement;
+        Assert.Equal((0.9, true), (json.GetProperty("ratioCE").GetDouble(), json.GetProperty("stepBeside").GetBoolean()));
+        Assert.Contains("D/B 1.25, C/E 0.90 (medians of the rounds)", with.Table());
+        Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(without.JsonLine()).RootElement.GetProperty("ratioCE").ValueKind);
+        Assert.DoesNotContain("C/E", without.Table());
+    }
+
     [Theory]
     [InlineData(1f, "render scale 1 (fixed)", "1")]
     [InlineData(0.75f, "render scale 0.75 (fixed)", "0.75")]
