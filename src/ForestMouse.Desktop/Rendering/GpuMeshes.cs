@@ -15,11 +15,21 @@ public sealed unsafe class GpuMeshes : IDisposable
     private sealed class Entry(Mesh[] meshes)
     {
         public readonly Mesh[] Meshes = meshes;
+        public readonly long Bytes = meshes.Sum(m => BytesOf(m.VertexCount, m.TriangleCount * 3));
         public int LastUsed;
     }
 
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedCount => _uploaded.Count;
+
+    /// <summary>Pieces sent to the GPU since the start: a scene that draws only meshes it had adds none.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held on the GPU now (raylib keeps a CPU copy of the same size).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>A piece's vertex and index data as uploaded: position, normal, uv, colour, 16-bit indices.</summary>
+    public static long BytesOf(int vertices, int indices) => vertices * (3L * sizeof(float) + 3L * sizeof(float) + 2L * sizeof(float) + 4L) + indices * (long)sizeof(ushort);
 
     public Mesh[] Get(MeshData data)
     {
@@ -27,6 +37,8 @@ public sealed unsafe class GpuMeshes : IDisposable
         {
             entry = new Entry(MeshChunks.Split(data).Select(c => Upload(data, c)).ToArray());
             _uploaded.Add(data, entry);
+            Uploads += entry.Meshes.Length;
+            Bytes += entry.Bytes;
         }
         entry.LastUsed = _frame;
         return entry.Meshes;
@@ -40,11 +52,7 @@ public sealed unsafe class GpuMeshes : IDisposable
     {
         foreach (var (data, entry) in _uploaded)
             if (entry.LastUsed < frame) _stale.Add(data);
-        foreach (var data in _stale)
-        {
-            foreach (var m in _uploaded[data].Meshes) Raylib.UnloadMesh(m);
-            _uploaded.Remove(data);
-        }
+        foreach (var data in _stale) Unload(data);
         _stale.Clear();
     }
 
@@ -58,9 +66,16 @@ public sealed unsafe class GpuMeshes : IDisposable
         foreach (var (data, entry) in _uploaded.ToArray())
         {
             if (_frame - entry.LastUsed < UnusedFramesBeforeUnload) continue;
-            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
-            _uploaded.Remove(data);
+            Unload(data);
         }
+    }
+
+    private void Unload(MeshData data)
+    {
+        var entry = _uploaded[data];
+        foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
+        Bytes -= entry.Bytes;
+        _uploaded.Remove(data);
     }
 
     private Mesh Upload(MeshData data, MeshChunks.Chunk chunk)
@@ -97,5 +112,6 @@ public sealed unsafe class GpuMeshes : IDisposable
         foreach (var entry in _uploaded.Values)
             foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
         _uploaded.Clear();
+        Bytes = 0;
     }
 }
