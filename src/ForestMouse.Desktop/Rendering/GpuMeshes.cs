@@ -47,16 +47,32 @@ public sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Frames ended so far.</summary>
     public int Frame => _frame;
 
-    /// <summary>Frees every mesh not drawn since frame <paramref name="frame"/>: what the last scene left that this one does not use.</summary>
-    public void FreeUnusedSince(int frame)
+    /// <summary>
+    /// Frees every mesh not drawn since frame <paramref name="frame"/> that no object of the scene
+    /// holds (<paramref name="held"/>): what the last scene left that this one does not use. A mesh
+    /// the scene holds but has not drawn yet (out of view, a far tree's near form) stays.
+    /// </summary>
+    public void FreeUnusedSince(int frame, IReadOnlySet<MeshData>? held = null)
     {
         foreach (var (data, entry) in _uploaded)
-            if (entry.LastUsed < frame) _stale.Add(data);
+            if (entry.LastUsed < frame && held?.Contains(data) != true) _stale.Add(data);
         foreach (var data in _stale) Unload(data);
         _stale.Clear();
     }
 
     private readonly List<MeshData> _stale = new();
+
+    /// <summary>Adds every mesh an object of the scene holds to <paramref name="held"/>: hidden ones and far forms too, the ground whole (the map draws it so) and in its pieces.</summary>
+    public static void HeldBy(GameRuntime rt, HashSet<MeshData> held)
+    {
+        foreach (var look in rt.FindObjectsOfType<Look>(includeInactive: true))
+        {
+            if (look.ResolveMesh() is { } mesh) held.Add(mesh);
+            if (look.LodMesh is { } far) held.Add(far);
+            if (look.Shape == LookShape.Terrain && look.Terrain is { } ground)
+                foreach (var chunk in TerrainChunks.For(ground).Chunks) held.Add(chunk.Mesh);
+        }
+    }
 
     /// <summary>Ends a frame; now and then frees meshes no object has drawn for a while (left-behind scenes).</summary>
     public void EndFrame()
