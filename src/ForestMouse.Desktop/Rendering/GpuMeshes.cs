@@ -58,6 +58,7 @@ public sealed unsafe class GpuMeshes : IDisposable
             if (entry.LastUsed < frame && held?.Contains(data) != true) _stale.Add(data);
         foreach (var data in _stale) Unload(data);
         _stale.Clear();
+        NativeHeap.Trim(); // the last scene's native memory (its meshes, the driver's copies) back to the system
     }
 
     private readonly List<MeshData> _stale = new();
