@@ -15,11 +15,21 @@ public sealed unsafe class GpuMeshes : IDisposable
     private sealed class Entry(Mesh[] meshes)
     {
         public readonly Mesh[] Meshes = meshes;
+        public readonly long Bytes = meshes.Sum(m => BytesOf(m.VertexCount, m.TriangleCount * 3));
         public int LastUsed;
     }
 
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedCount => _uploaded.Count;
+
+    /// <summary>Pieces sent to the GPU since the start: a scene that draws only meshes it had adds none.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held on the GPU now (raylib keeps a CPU copy of the same size).</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>A piece's vertex and index data as uploaded: position, normal, uv, colour, 16-bit indices.</summary>
+    public static long BytesOf(int vertices, int indices) => vertices * (3L * sizeof(float) + 3L * sizeof(float) + 2L * sizeof(float) + 4L) + indices * (long)sizeof(ushort);
 
     public Mesh[] Get(MeshData data)
     {
@@ -27,6 +37,8 @@ public sealed unsafe class GpuMeshes : IDisposable
         {
             entry = new Entry(MeshChunks.Split(data).Select(c => Upload(data, c)).ToArray());
             _uploaded.Add(data, entry);
+            Uploads += entry.Meshes.Length;
+            Bytes += entry.Bytes;
         }
         entry.LastUsed = _frame;
         return entry.Meshes;
@@ -35,20 +47,33 @@ public sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Frames ended so far.</summary>
     public int Frame => _frame;
 
-    /// <summary>Frees every mesh not drawn since frame <paramref name="frame"/>: what the last scene left that this one does not use.</summary>
-    public void FreeUnusedSince(int frame)
+    /// <summary>
+    /// Frees every mesh not drawn since frame <paramref name="frame"/> that no object of the scene
+    /// holds (<paramref name="held"/>): what the last scene left that this one does not use. A mesh
+    /// the scene holds but has not drawn yet (out of view, a far tree's near form) stays.
+    /// </summary>
+    public void FreeUnusedSince(int frame, IReadOnlySet<MeshData>? held = null)
     {
         foreach (var (data, entry) in _uploaded)
-            if (entry.LastUsed < frame) _stale.Add(data);
-        foreach (var data in _stale)
-        {
-            foreach (var m in _uploaded[data].Meshes) Raylib.UnloadMesh(m);
-            _uploaded.Remove(data);
-        }
+            if (entry.LastUsed < frame && held?.Contains(data) != true) _stale.Add(data);
+        foreach (var data in _stale) Unload(data);
         _stale.Clear();
+        NativeHeap.Trim(); // the last scene's native memory (its meshes, the driver's copies) back to the system
     }
 
     private readonly List<MeshData> _stale = new();
+
+    /// <summary>Adds every mesh an object of the scene holds to <paramref name="held"/>: hidden ones and far forms too, the ground whole (the map draws it so) and in its pieces.</summary>
+    public static void HeldBy(GameRuntime rt, HashSet<MeshData> held)
+    {
+        foreach (var look in rt.FindObjectsOfType<Look>(includeInactive: true))
+        {
+            if (look.ResolveMesh() is { } mesh) held.Add(mesh);
+            if (look.LodMesh is { } far) held.Add(far);
+            if (look.Shape == LookShape.Terrain && look.Terrain is { } ground)
+                foreach (var chunk in TerrainChunks.For(ground).Chunks) held.Add(chunk.Mesh);
+        }
+    }
 
     /// <summary>Ends a frame; now and then frees meshes no object has drawn for a while (left-behind scenes).</summary>
     public void EndFrame()
@@ -58,9 +83,16 @@ public sealed unsafe class GpuMeshes : IDisposable
         foreach (var (data, entry) in _uploaded.ToArray())
         {
             if (_frame - entry.LastUsed < UnusedFramesBeforeUnload) continue;
-            foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
-            _uploaded.Remove(data);
+            Unload(data);
         }
+    }
+
+    private void Unload(MeshData data)
+    {
+        var entry = _uploaded[data];
+        foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
+        Bytes -= entry.Bytes;
+        _uploaded.Remove(data);
     }
 
     private Mesh Upload(MeshData data, MeshChunks.Chunk chunk)
@@ -97,5 +129,6 @@ public sealed unsafe class GpuMeshes : IDisposable
         foreach (var entry in _uploaded.Values)
             foreach (var m in entry.Meshes) Raylib.UnloadMesh(m);
         _uploaded.Clear();
+        Bytes = 0;
     }
 }

@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Frames a new scene draws (its minimap among them) before the meshes it did not use are freed.</summary>
     private const int FramesBeforeFreeingMeshes = 3;
+    private readonly HashSet<MeshData> _held = new(ReferenceEqualityComparer.Instance);
     private MinimapController? _mapDrawnFor;
     private int _mapSignature = -1;
     private int _frame, _mapDrawnAt;
@@ -92,15 +93,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (rt.Scenes.Loads != _loadsSeen)
         {
-            // A new scene (or the same level again) draws from new meshes: the groups start
-            // afresh, and once it has drawn a few frames the meshes it did not use leave the GPU.
+            // A new scene (or the same level again) may draw from other meshes: the groups start
+            // afresh, and once it has drawn a few frames the meshes it neither drew nor holds leave the GPU.
             _loadsSeen = rt.Scenes.Loads;
             _list.Forget();
             _mapList.Forget();
             _meshesUsedFrom = _meshes.Frame;
             _freeMeshesAt = _frame + FramesBeforeFreeingMeshes;
         }
-        if (_frame == _freeMeshesAt) _meshes.FreeUnusedSince(_meshesUsedFrom);
+        if (_frame == _freeMeshesAt)
+        {
+            GpuMeshes.HeldBy(rt, _held);
+            _meshes.FreeUnusedSince(_meshesUsedFrom, _held);
+            _held.Clear();
+        }
         _time = rt.Time.UnscaledTimeSinceStart;
         _frame++;
         var started = Stopwatch.GetTimestamp();

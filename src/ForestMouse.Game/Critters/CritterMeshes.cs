@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
 
@@ -16,6 +17,16 @@ internal static class CritterMeshes
 
     private static readonly Rgba Ink = Rgba.FromHex(0x201A1C);
 
+    // Each part is built once per recipe and shared by every scene after (see KeptMeshes); a side is -1 or 1.
+    public static MeshData ButterflyWing(Rgba colour, float side) => KeptMeshes.Get(new(nameof(ButterflyWing), colour, Variant: (int)side), static r => BuildButterflyWing(r.First, r.Variant));
+    public static MeshData BeetleBody(Rgba shell) => KeptMeshes.Get(new(nameof(BeetleBody), shell), static r => BuildBeetleBody(r.First));
+    public static MeshData BirdBody(Rgba feathers, Rgba breast) => KeptMeshes.Get(new(nameof(BirdBody), feathers, breast), static r => BuildBirdBody(r.First, r.Second));
+    public static MeshData BirdWing(Rgba feathers, float side) => KeptMeshes.Get(new(nameof(BirdWing), feathers, Variant: (int)side), static r => BuildBirdWing(r.First, r.Variant));
+    public static MeshData Leaf(Rgba colour) => KeptMeshes.Get(new(nameof(Leaf), colour), static r => BuildLeaf(r.First));
+    public static MeshData FireflyBody() => KeptMeshes.Get(new(nameof(FireflyBody)), static _ => BuildFireflyBody());
+    public static MeshData WindmillTower() => KeptMeshes.Get(new(nameof(WindmillTower)), static _ => BuildWindmillTower());
+    public static MeshData WindmillSails() => KeptMeshes.Get(new(nameof(WindmillSails)), static _ => BuildWindmillSails());
+
     /// <summary>A butterfly's slim dark body with two feelers, about 0.3 long, facing +Z.</summary>
     public static MeshData ButterflyBody()
     {
@@ -31,7 +42,7 @@ internal static class CritterMeshes
     /// One butterfly wing spreading to the +X side (<paramref name="side"/> 1) or the -X side (-1)
     /// from its hinge: a big fore wing and a smaller hind wing with a pale spot.
     /// </summary>
-    public static MeshData ButterflyWing(Rgba colour, float side)
+    private static MeshData BuildButterflyWing(Rgba colour, float side)
     {
         var b = new MeshBuilder();
         var spot = Mix(colour, Rgba.White, 0.55f);
@@ -43,7 +54,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A beetle's round shell with a seam, head and feelers, about 0.4 long, on y = 0, facing +Z.</summary>
-    public static MeshData BeetleBody(Rgba shell)
+    private static MeshData BuildBeetleBody(Rgba shell)
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0.1f, -0.02f, 0.3f, 0.2f, 0.36f), shell, Detail.Medium);
@@ -66,7 +77,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A small round bird: body, head, beak, eyes and tail, about 0.45 long, facing +Z.</summary>
-    public static MeshData BirdBody(Rgba feathers, Rgba breast)
+    private static MeshData BuildBirdBody(Rgba feathers, Rgba breast)
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0, 0, 0.2f, 0.2f, 0.34f), feathers, Detail.Medium);
@@ -80,7 +91,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A bird's wing spreading to the <paramref name="side"/> from its shoulder, tapering to dark tips.</summary>
-    public static MeshData BirdWing(Rgba feathers, float side)
+    private static MeshData BuildBirdWing(Rgba feathers, float side)
     {
         var b = new MeshBuilder();
         b.AddSphere(P(side * 0.16f, 0, 0, 0.32f, 0.03f, 0.18f), feathers, Detail.Low);
@@ -89,7 +100,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A firefly: a dark speck of a body (its glow is a separate, unlit ball).</summary>
-    public static MeshData FireflyBody()
+    private static MeshData BuildFireflyBody()
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0, 0.02f, 0.04f, 0.04f, 0.07f), Ink, Detail.Low);
@@ -97,7 +108,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A leaf: a flat oval with a darker middle rib, about 0.25 long.</summary>
-    public static MeshData Leaf(Rgba colour)
+    private static MeshData BuildLeaf(Rgba colour)
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0, 0, 0.16f, 0.012f, 0.26f), colour, Detail.Low);
@@ -106,7 +117,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>A windmill's stone tower with a wooden cap and door, about 5 units tall, door facing +Z.</summary>
-    public static MeshData WindmillTower()
+    private static MeshData BuildWindmillTower()
     {
         var b = new MeshBuilder();
         var stone = Rgba.FromHex(0xD9CFC0);
@@ -120,7 +131,7 @@ internal static class CritterMeshes
     }
 
     /// <summary>Four sails about a hub, turning in their own x-z plane; about 5 units across.</summary>
-    public static MeshData WindmillSails()
+    private static MeshData BuildWindmillSails()
     {
         var b = new MeshBuilder();
         var wood = Rgba.FromHex(0x7A5232);

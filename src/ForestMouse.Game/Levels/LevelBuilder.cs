@@ -101,13 +101,13 @@ internal static class LevelBuilder
         }
     }
 
-    /// <summary>The food's and the dressing's meshes, made once per scene.</summary>
+    /// <summary>The food's and the dressing's meshes, each built once and kept for every scene after.</summary>
     private sealed class FoodLooks
     {
         private readonly MeshData _strawberry = ForestMeshes.Strawberry();
         private readonly MeshData _nut = ForestMeshes.Nut();
         private readonly MeshData _cheese = ForestMeshes.Cheese();
-        private readonly MeshData _apple = Apple();
+        private readonly MeshData _apple = KeptMeshes.Get(new(nameof(Apple)), static _ => Apple());
         private readonly Dictionary<string, (MeshData, bool)> _pieces = new(StringComparer.Ordinal);
 
         public void Put(GameRuntime rt, SceneObject parent, string name, string tag, Vector3 at, float yaw)
@@ -135,12 +135,12 @@ internal static class LevelBuilder
             if (_pieces.TryGetValue(kind, out var made)) return made;
             made = kind switch
             {
-                "log" => (Log(), false),
+                "log" => (KeptMeshes.Get(new(nameof(Log)), static _ => Log()), false),
                 "mushrooms" => (ForestMeshes.Mushrooms(Rgba.FromHex(0xD93A2B)), false),
-                "stump" => (Stump(), false),
+                "stump" => (KeptMeshes.Get(new(nameof(Stump)), static _ => Stump()), false),
                 "bush" => (ForestMeshes.Bush(Rgba.FromHex(0x5AA845)), false),
-                "lantern" => (Lantern(), true),
-                _ => (Signpost(), false),
+                "lantern" => (KeptMeshes.Get(new(nameof(Lantern)), static _ => Lantern()), true),
+                _ => (KeptMeshes.Get(new(nameof(Signpost)), static _ => Signpost()), false),
             };
             _pieces[kind] = made;
             return made;

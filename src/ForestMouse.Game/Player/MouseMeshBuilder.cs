@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Game.World;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Rendering;
 
@@ -12,8 +13,8 @@ internal static class MouseMeshBuilder
 {
     public static readonly Rgba DefaultFur = Rgba.FromHex(0xA8A29A);
 
-    /// <summary>A breed's mouse: its coat, its ears and its tail.</summary>
-    public static MeshData Build(MouseBreed breed) => Build(breed.Fur, breed.Ears, breed.Tail);
+    /// <summary>A breed's mouse: its coat, its ears and its tail; built once per breed and kept for every scene after.</summary>
+    public static MeshData Build(MouseBreed breed) => KeptMeshes.Get(breed, static b => Build(b.Fur, b.Ears, b.Tail));
 
     /// <param name="ears">Ear size against the common mouse's.</param>
     /// <param name="tail">Tail length against the common mouse's.</param>

@@ -12,8 +12,27 @@ internal static class ForestMeshes
 
     private static readonly Rgba Bark = Rgba.FromHex(0x7A5232);
 
+    // Each prop is built once per recipe and shared by every scene after (see KeptMeshes).
+    public static MeshData Fir(Rgba leaves, Detail detail = Detail.Medium) => KeptMeshes.Get(new(nameof(Fir), leaves, Variant: (int)detail), static r => BuildFir(r.First, (Detail)r.Variant));
+    public static MeshData RoundTree(Rgba leaves, Detail detail = Detail.Medium) => KeptMeshes.Get(new(nameof(RoundTree), leaves, Variant: (int)detail), static r => BuildRoundTree(r.First, (Detail)r.Variant));
+    public static MeshData FirFar(Rgba leaves) => KeptMeshes.Get(new(nameof(FirFar), leaves), static r => BuildFirFar(r.First));
+    public static MeshData RoundTreeFar(Rgba leaves) => KeptMeshes.Get(new(nameof(RoundTreeFar), leaves), static r => BuildRoundTreeFar(r.First));
+    public static MeshData Birch(Rgba leaves, Detail detail = Detail.Low) => KeptMeshes.Get(new(nameof(Birch), leaves, Variant: (int)detail), static r => BuildBirch(r.First, (Detail)r.Variant));
+    public static MeshData Rock(int seed) => KeptMeshes.Get(new(nameof(Rock), Variant: seed), static r => BuildRock(r.Variant));
+    public static MeshData RockCoarse(int seed) => KeptMeshes.Get(new(nameof(RockCoarse), Variant: seed), static r => BuildRockCoarse(r.Variant));
+    public static MeshData GrassTuft(Rgba color) => KeptMeshes.Get(new(nameof(GrassTuft), color), static r => BuildGrassTuft(r.First));
+    public static MeshData Flower(Rgba petals) => KeptMeshes.Get(new(nameof(Flower), petals), static r => BuildFlower(r.First));
+    public static MeshData Bush(Rgba leaves) => KeptMeshes.Get(new(nameof(Bush), leaves), static r => BuildBush(r.First));
+    public static MeshData Mushrooms(Rgba cap) => KeptMeshes.Get(new(nameof(Mushrooms), cap), static r => BuildMushrooms(r.First));
+    public static MeshData Stalactite(Rgba rock) => KeptMeshes.Get(new(nameof(Stalactite), rock), static r => BuildStalactite(r.First));
+    public static MeshData Cottage() => KeptMeshes.Get(new(nameof(Cottage)), static _ => BuildCottage());
+    public static MeshData CaveHome() => KeptMeshes.Get(new(nameof(CaveHome)), static _ => BuildCaveHome());
+    public static MeshData Strawberry() => KeptMeshes.Get(new(nameof(Strawberry)), static _ => BuildStrawberry());
+    public static MeshData Nut() => KeptMeshes.Get(new(nameof(Nut)), static _ => BuildNut());
+    public static MeshData Cheese() => KeptMeshes.Get(new(nameof(Cheese)), static _ => BuildCheese());
+
     /// <summary>A fir: a trunk and three stacked cones; about 4.5 units tall, foot at y = 0.</summary>
-    public static MeshData Fir(Rgba leaves, Detail detail = Detail.Medium)
+    private static MeshData BuildFir(Rgba leaves, Detail detail = Detail.Medium)
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.6f, 0, 0.32f, 1.2f, 0.32f), Bark, Detail.Low);
@@ -25,7 +44,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A round leafy tree: a trunk and a cluster of balls; about 4 units tall.</summary>
-    public static MeshData RoundTree(Rgba leaves, Detail detail = Detail.Medium)
+    private static MeshData BuildRoundTree(Rgba leaves, Detail detail = Detail.Medium)
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark, Detail.Low);
@@ -37,7 +56,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A far fir: the same outline from two cones and a stub of trunk, a tenth of the vertices.</summary>
-    public static MeshData FirFar(Rgba leaves)
+    private static MeshData BuildFirFar(Rgba leaves)
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.5f, 0, 0.32f, 1f, 0.32f), Bark, Detail.Low);
@@ -47,7 +66,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A far round tree: one ball of leaves on a trunk.</summary>
-    public static MeshData RoundTreeFar(Rgba leaves)
+    private static MeshData BuildRoundTreeFar(Rgba leaves)
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.8f, 0, 0.34f, 1.6f, 0.34f), Bark, Detail.Low);
@@ -56,12 +75,12 @@ internal static class ForestMeshes
     }
 
     /// <summary>A lumpy grey boulder about one unit across.</summary>
-    public static MeshData Rock(int seed) => Rock(seed, PrimitiveMeshes.Sphere);
+    private static MeshData BuildRock(int seed) => BuildRock(seed, PrimitiveMeshes.Sphere);
 
     /// <summary>The same boulder from a third of the triangles, for big rocks seen from afar (the cave's hill).</summary>
-    public static MeshData RockCoarse(int seed) => Rock(seed, PrimitiveMeshes.SphereMedium);
+    private static MeshData BuildRockCoarse(int seed) => BuildRock(seed, PrimitiveMeshes.SphereMedium);
 
-    private static MeshData Rock(int seed, MeshData src)
+    private static MeshData BuildRock(int seed, MeshData src)
     {
         var random = new Random(seed);
         var positions = new Vector3[src.VertexCount];
@@ -80,7 +99,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A tuft of grass: seven leaning blades, each a flat two-sided triangle; about 0.5 units tall.</summary>
-    public static MeshData GrassTuft(Rgba color)
+    private static MeshData BuildGrassTuft(Rgba color)
     {
         var b = new MeshBuilder();
         for (var i = 0; i < 7; i++)
@@ -108,7 +127,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A little flower: a stalk, a yellow heart and coloured petals.</summary>
-    public static MeshData Flower(Rgba petals)
+    private static MeshData BuildFlower(Rgba petals)
     {
         var b = new MeshBuilder();
         b.AddCylinder(P(0, 0.15f, 0, 0.03f, 0.3f, 0.03f), Rgba.FromHex(0x4E9A3A), Detail.Low);
@@ -119,7 +138,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A cottage with a red roof, a door, windows and a chimney; about 4 units wide, door facing +Z.</summary>
-    public static MeshData Cottage()
+    private static MeshData BuildCottage()
     {
         var b = new MeshBuilder();
         var wall = Rgba.FromHex(0xF5E6C8);
@@ -168,7 +187,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A birch: a slim white trunk with dark marks and a tall, light crown; about 5 units.</summary>
-    public static MeshData Birch(Rgba leaves, Detail detail = Detail.Low)
+    private static MeshData BuildBirch(Rgba leaves, Detail detail = Detail.Low)
     {
         var b = new MeshBuilder();
         var bark = Rgba.FromHex(0xEDE8DC);
@@ -181,7 +200,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A round bush of two leafy balls, about 1 unit tall.</summary>
-    public static MeshData Bush(Rgba leaves)
+    private static MeshData BuildBush(Rgba leaves)
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0.45f, 0, 1.3f, 0.95f, 1.2f), leaves, Detail.Low);
@@ -190,7 +209,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A cluster of three toadstools, caps of <paramref name="cap"/> with pale spots.</summary>
-    public static MeshData Mushrooms(Rgba cap)
+    private static MeshData BuildMushrooms(Rgba cap)
     {
         var b = new MeshBuilder();
         var stem = Rgba.FromHex(0xF3EAD6);
@@ -204,7 +223,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A rock spike hanging from a cave's ceiling, tip down; 1 unit long.</summary>
-    public static MeshData Stalactite(Rgba rock)
+    private static MeshData BuildStalactite(Rgba rock)
     {
         var b = new MeshBuilder();
         b.AddCone(P(0, -0.5f, 0, 0.35f, 1f, 0.35f, 180), rock, Detail.Low);
@@ -215,7 +234,7 @@ internal static class ForestMeshes
     /// The cave's home: a round green door set in a stone frame, a lit window, a lamp, a doormat and
     /// a chimney pipe; the door faces +Z, its foot at y = 0; about 2 units wide.
     /// </summary>
-    public static MeshData CaveHome()
+    private static MeshData BuildCaveHome()
     {
         var b = new MeshBuilder();
         var stone = Rgba.FromHex(0x8E8A80);
@@ -239,7 +258,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A strawberry with its green cap, about 0.35 units tall.</summary>
-    public static MeshData Strawberry()
+    private static MeshData BuildStrawberry()
     {
         var b = new MeshBuilder();
         var red = Rgba.FromHex(0xE8323C);
@@ -261,7 +280,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A hazelnut with its cap.</summary>
-    public static MeshData Nut()
+    private static MeshData BuildNut()
     {
         var b = new MeshBuilder();
         b.AddSphere(P(0, 0.16f, 0, 0.28f, 0.3f, 0.28f), Rgba.FromHex(0xB7793F));
@@ -271,7 +290,7 @@ internal static class ForestMeshes
     }
 
     /// <summary>A wedge of cheese with holes.</summary>
-    public static MeshData Cheese()
+    private static MeshData BuildCheese()
     {
         var b = new MeshBuilder();
         var yellow = Rgba.FromHex(0xFFC93C);

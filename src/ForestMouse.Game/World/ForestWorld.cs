@@ -44,7 +44,7 @@ internal static class ForestWorld
         sun.EulerAngles = new Vector3(48, 35, 0);
         sun.AddComponent<Light>(l => { l.Color = Rgba.FromHex(0xFFF1D0); l.Intensity = 1.05f; l.IsMain = true; });
 
-        var terrain = BuildTerrain();
+        var terrain = Terrain.Value;
         var ground = rt.CreateObject("Ground");
         ground.AddComponent<Look>(l => { l.Shape = LookShape.Terrain; l.Terrain = terrain; });
         var mesh = terrain.Mesh;
@@ -347,6 +347,17 @@ internal static class ForestWorld
         sign.LocalPosition = new Vector3(0, 2.75f, 1.9f);
         sign.AddComponent<TextMesh>(t => { t.Text = "小屋 Home"; t.CharacterSize = 0.7f; t.Color = Rgba.FromHex(0xFFF3C4); });
     }
+
+    /// <summary>
+    /// The one ground every screen and level stands on, with its mesh, built once: each load shares it,
+    /// so its pieces stay on the GPU. Nothing changes its heights after it is built.
+    /// </summary>
+    private static readonly Lazy<TerrainData> Terrain = new(() =>
+    {
+        var terrain = BuildTerrain();
+        _ = terrain.Mesh; // built here, once, not by whichever scene asks first
+        return terrain;
+    });
 
     private static TerrainData BuildTerrain()
     {

@@ -310,8 +310,10 @@ public sealed class FrameBench
         var started = Stopwatch.GetTimestamp();
         var samples = new List<MemorySample>();
         _stdout.WriteLine($"ForestMouse memory soak: {loads} level loads, every level in turn ({levels} levels), {SoakFramesPerLoad} frames each, {(_window is null ? "headless" : "in the window")}");
-        _stdout.WriteLine("| loads | RSS MiB | GC heap MiB | GC committed MiB | rest of RSS MiB | seconds |");
-        _stdout.WriteLine("|---|---|---|---|---|---|");
+        _stdout.WriteLine("| loads | RSS MiB | GC heap MiB | GC committed MiB | rest of RSS MiB | meshes on the GPU MiB | pieces uploaded | seconds |");
+        _stdout.WriteLine("|---|---|---|---|---|---|---|---|");
+        var meshes = _window?.Window.Drawer.Scene.Meshes;
+        var uploadsBefore = 0L;
         for (var load = 1; load <= loads && !Quit; load++)
         {
             LoadLevel((load - 1) % levels);
@@ -321,7 +323,9 @@ public sealed class FrameBench
                 _frames.Step();
             }
             if (load % levels != 0 && load != loads) continue;
-            var sample = MemorySample.Now(load, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            var uploads = meshes?.Uploads ?? 0;
+            var sample = MemorySample.Now(load, Stopwatch.GetElapsedTime(started).TotalSeconds, meshes?.Bytes ?? 0, uploads - uploadsBefore);
+            uploadsBefore = uploads;
             samples.Add(sample);
             _stdout.WriteLine(sample.Row());
             _stdout.Flush();
