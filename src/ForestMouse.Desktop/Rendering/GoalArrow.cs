@@ -30,18 +30,19 @@ internal sealed class GoalArrow
     private readonly List<UiBox> _keepOff = new();
 
     /// <param name="widgets">Where the widgets were drawn last frame: the edge arrow keeps clear of them.</param>
-    public void Draw(GameRuntime rt, int width, int height, UiPainter painter, Rectangle? minimap, IReadOnlyList<UiBox> widgets)
+    /// <param name="drawnFrom">The camera the 3D view under it was drawn from; null: the scene's camera as it is now.</param>
+    public void Draw(GameRuntime rt, int width, int height, UiPainter painter, Rectangle? minimap, IReadOnlyList<UiBox> widgets, ViewPose? drawnFrom = null)
     {
         Last = null;
         var map = MinimapController.Find(rt);
         if (map?.LiveGoal is not { } goal || map.Player is not { } player || !player.Exists()) return;
-        if (Camera.FindActive(rt) is not { } camera) return;
+        if ((drawnFrom ?? ViewPose.Of(Camera.FindActive(rt))) is not { } pose) return;
 
         var window = new Vector2(width, height);
         var scale = Letterbox.Fit(window, Letterbox.ReferenceFrame).Scale;
-        var eye = camera.Owner.Position;
-        var rotation = camera.Owner.Rotation;
-        var view = new ScreenProjection(eye, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, window);
+        var eye = pose.Eye;
+        var rotation = pose.Rotation;
+        var view = pose.Projection(window);
         var mouse = view.ToScreen(player.Position + Vector3.UnitY * PlayerLift);
         _keepOff.Clear();
         _keepOff.AddRange(widgets);

@@ -140,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the minimap and the UI after it keep every pixel.
         (f.ViewWidth, f.ViewHeight) = ViewSize(width, height);
         _groupTextures.Clear();
+        View = null;
         if (camera is not null)
         {
             var eye = camera.Owner.Position;
@@ -153,6 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (position, target, up) = Handedness.CameraPose(eye, rotation);
             f.Camera = new Camera3D(position, target, up, camera.FieldOfView, CameraProjection.Perspective);
             f.HasCamera = true;
+            View = new ViewPose(eye, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
             f.Near = camera.NearClip;
             f.Far = camera.FarClip;
             f.Eye = Handedness.ToRaylib(eye);
@@ -165,6 +167,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _prepared = true;
         _prepareMs = (Stopwatch.GetElapsedTime(started).TotalMilliseconds - gatherMs - minimapMs, gatherMs, minimapMs);
     }
+
+    /// <summary>The camera of the last <see cref="Prepare"/>, or null when the scene had none.</summary>
+    public ViewPose? View { get; private set; }
 
     /// <summary>Draws what <see cref="Prepare"/> took, into the window; the runtime is not touched.</summary>
     public void Render()

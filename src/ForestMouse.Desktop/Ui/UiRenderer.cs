@@ -71,6 +71,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws every active canvas into the window (call inside BeginDrawing, after the scene).</summary>
     public void Draw(GameRuntime rt) => Draw(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The camera the 3D view under the widgets was drawn from (the world labels sit on it); null: the scene's camera as it is now.</summary>
+    public ViewPose? DrawnFrom { get; set; }
+
     public void Draw(GameRuntime rt, int width, int height)
     {
         _font.BeginFrame();
@@ -231,8 +234,8 @@ public sealed class UiRenderer : IDisposable
         var labels = rt.Kept.Of<TextMesh>()!;
         var sprites = rt.Kept.Of<SpriteRenderer>()!;
         var bars = rt.Kept.Of<WorldBar>()!;
-        if (labels.Count + sprites.Count + bars.Count == 0 || Camera.FindActive(rt) is not { } camera) return;
-        var eye = camera.Owner.Position;
+        if (labels.Count + sprites.Count + bars.Count == 0 || (DrawnFrom ?? ViewPose.Of(Camera.FindActive(rt))) is not { } pose) return;
+        var eye = pose.Eye;
         // by index: the kept lists come as interfaces, whose enumerators would be boxed every frame
         for (var i = 0; i < labels.Count; i++)
             if (labels[i] is TextMesh { Text.Length: > 0 } c && Shown(c)) items.Add((Vector3.DistanceSquared(c.Owner.Position, eye), c));
@@ -243,8 +246,8 @@ public sealed class UiRenderer : IDisposable
         if (items.Count == 0) return;
         // farthest first, so the nearest is drawn last
         items.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        var view = new ScreenProjection(eye, camera.Owner.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, new Vector2(width, height));
-        var up = camera.Owner.Up;
+        var view = pose.Projection(new Vector2(width, height));
+        var up = pose.Up;
         foreach (var (_, item) in items)
         {
             var at = item.Owner.Position;

@@ -66,7 +66,9 @@ public sealed class GameFrameDrawer : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        _goal.Draw(rt, w, h, _ui.Painter, _scene.MinimapRect, _ui.LastWidgetBoxes);
+        // placed on the camera the view was drawn from: the game may have stepped on meanwhile
+        _goal.Draw(rt, w, h, _ui.Painter, _scene.MinimapRect, _ui.LastWidgetBoxes, _scene.View);
+        _ui.DrawnFrom = _scene.View;
         var uiStarted = Stopwatch.GetTimestamp();
         _ui.Draw(rt, w, h);
         // their GL work too: handed to the driver here, it is the widgets' time, not the swap's
