@@ -90,8 +90,8 @@ public sealed class HudGlyphsTests : IDisposable
             Assert.True(cap.X >= 0 && cap.Y >= 0 && cap.Right <= Window.X && cap.Bottom <= Window.Y, $"{b.Object.Name}'s cap {cap} leaves the screen");
             foreach (var p in pieces)
             {
-                if (Within(p, b)) continue;
-                Assert.False(Covers(cap, p), $"{b.Object.Name}'s cap {cap} covers {p.Object.Path} {p.Visual}");
+                if (HudPieces.Within(p, b)) continue;
+                Assert.False(HudPieces.Covers(cap, p), $"{b.Object.Name}'s cap {cap} covers {p.Object.Path} {p.Visual}");
             }
             foreach (var (name, other) in caps)
                 Assert.False(cap.X < other.Right && other.X < cap.Right && cap.Y < other.Bottom && other.Y < cap.Bottom, $"{b.Object.Name}'s cap covers {name}'s");
@@ -99,23 +99,7 @@ public sealed class HudGlyphsTests : IDisposable
         }
     }
 
-    /// <summary>A box over a piece: a round one by its circle, any other by its box.</summary>
-    private static bool Covers(UiBox cap, UiNode piece)
-    {
-        var r = piece.Visual;
-        if (piece.Object.GetComponent<Image>()?.ShownSprite?.Shape != SpriteShape.Circle)
-            return cap.X < r.Right && r.X < cap.Right && cap.Y < r.Bottom && r.Y < cap.Bottom;
-        var c = r.Center;
-        var nearest = new Vector2(Math.Clamp(c.X, cap.X, cap.Right), Math.Clamp(c.Y, cap.Y, cap.Bottom));
-        return Vector2.Distance(nearest, c) < MathF.Min(r.W, r.H) / 2f;
-    }
 
-    private static bool Within(UiNode node, UiNode ancestor)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-            if (n == ancestor) return true;
-        return false;
-    }
 
     [Fact]
     public void The_stick_hides_while_keys_or_the_pad_steer_and_shows_again_on_a_click()

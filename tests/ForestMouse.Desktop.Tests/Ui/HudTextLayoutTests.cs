@@ -85,11 +85,11 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
             Assert.True(Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
             Assert.True(Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
             foreach (var b in buttons)
-                if (!Within(node, b)) Assert.False(Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
+                if (!HudPieces.Within(node, b)) Assert.False(HudPieces.Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
         }
         var card = nodes.Single(n => n.Object.Name == "QuestPanel");
         foreach (var b in buttons)
-            if (!Within(b, card)) Assert.False(Covers(card.Visual, b), $"the quest card {card.Visual} covers the button {b.Object.Path} {b.Visual}");
+            if (!HudPieces.Within(b, card)) Assert.False(HudPieces.Covers(card.Visual, b), $"the quest card {card.Visual} covers the button {b.Object.Path} {b.Visual}");
     }
 
     /// <summary>Where the painter puts a label's lines: its size grown by the text scale as far as the box holds it, wrapped, aligned.</summary>
@@ -120,21 +120,5 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
 
     private static bool Inside(UiBox a, UiBox b) => a.X >= b.X - 1f && a.Y >= b.Y - 1f && a.Right <= b.Right + 1f && a.Bottom <= b.Bottom + 1f;
 
-    /// <summary>A box over a button: a round one by its circle, a pill by its box.</summary>
-    private static bool Covers(UiBox box, UiNode button)
-    {
-        var r = button.Visual;
-        if (button.Object.GetComponent<Image>()?.ShownSprite?.Shape != SpriteShape.Circle)
-            return box.X < r.Right && r.X < box.Right && box.Y < r.Bottom && r.Y < box.Bottom;
-        var c = r.Center;
-        var nearest = new Vector2(Math.Clamp(c.X, box.X, box.Right), Math.Clamp(c.Y, box.Y, box.Bottom));
-        return Vector2.Distance(nearest, c) < MathF.Min(r.W, r.H) / 2f;
-    }
 
-    private static bool Within(UiNode node, UiNode ancestor)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-            if (n == ancestor) return true;
-        return false;
-    }
 }

@@ -13,12 +13,7 @@ namespace ForestMouse.Desktop.Tests.Harness.Scripts;
 /// </summary>
 public class KeyboardRoundTests
 {
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ForestMouse.sln"))) return Path.Combine(dir.FullName, "scripts", "keyboard-round.txt");
-        throw new DirectoryNotFoundException("ForestMouse.sln not found above the test binaries.");
-    }
+    private static string ScriptPath() => SceneryScripts.Script("keyboard-round.txt");
 
     [Fact]
     public void The_script_plays_by_keys_alone()

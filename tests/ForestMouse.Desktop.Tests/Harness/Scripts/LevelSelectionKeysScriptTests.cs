@@ -1,8 +1,4 @@
 using System.Text.Json;
-using ForestMouse.Desktop.Harness.Scripts;
-using ForestMouse.Desktop.Host;
-using ForestMouse.Desktop.Session;
-using ForestMouse.Runtime;
 
 namespace ForestMouse.Desktop.Tests.Harness.Scripts;
 
@@ -12,27 +8,10 @@ namespace ForestMouse.Desktop.Tests.Harness.Scripts;
 /// </summary>
 public class LevelSelectionKeysScriptTests
 {
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ForestMouse.sln"))) return Path.Combine(dir.FullName, "scripts", "level-selection-keys.txt");
-        throw new DirectoryNotFoundException("ForestMouse.sln not found above the test binaries.");
-    }
-
     [Fact]
     public void The_video_on_a_locked_level_owns_the_keys_and_Esc_closes_it_alone()
     {
-        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        var host = new DesktopHost(rt, new HostAnswers());
-        rt.Host.Activity = host;
-        new Game.ForestMouseGame().Register(rt, new Game.GameSetup { Publisher = new Game.Publisher.PublisherOptions { IsTest = false } });
-        var output = new StringWriter();
-        var errors = new StringWriter();
-
-        var code = new ScriptRunner(rt, new HeadlessLoop(rt, host), output, host).Run(ScriptParser.Load(ScriptPath()), errors);
-
-        Assert.True(code == ScriptRunner.ExitOk, errors.ToString());
-        var dumps = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var dumps = SceneryScripts.PlayFile(SceneryScripts.Script("level-selection-keys.txt"));
         string Focus(JsonElement d) => d.TryGetProperty("focus", out var f) ? f.GetString() ?? "" : "";
         int Setting(JsonElement d, string key) => d.GetProperty("settings").GetProperty(key).GetInt32();
         int Videos(JsonElement d) => d.GetProperty("hostCalls").EnumerateArray().Count(c => c.GetProperty("method").GetString() == "openVideo");

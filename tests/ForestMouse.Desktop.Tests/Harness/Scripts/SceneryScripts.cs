@@ -8,14 +8,19 @@ using ForestMouse.Runtime;
 namespace ForestMouse.Desktop.Tests.Harness.Scripts;
 
 /// <summary>
-/// Plays one of the repository's scripts under scripts/scenery in the real scenes, headless, as
-/// the game's --script mode does, and hands back its dumps.
+/// Plays one of the repository's scripts (by default under scripts/scenery) in the real scenes,
+/// headless, as the game's --script mode does, and hands back its dumps.
 /// </summary>
 internal static class SceneryScripts
 {
-    public static IReadOnlyList<JsonElement> Play(string name)
+    public static IReadOnlyList<JsonElement> Play(string name) => PlayFile(Script("scenery", name));
+
+    /// <summary>The repository's script at scripts/<paramref name="parts"/>.</summary>
+    public static string Script(params string[] parts) => Path.Combine([RepositoryRoot(), "scripts", .. parts]);
+
+    public static IReadOnlyList<JsonElement> PlayFile(string path)
     {
-        var path = Path.Combine(RepositoryRoot(), "scripts", "scenery", name);
+        var name = Path.GetFileName(path);
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
         var host = new DesktopHost(rt, new HostAnswers());
         rt.Host.Activity = host;
