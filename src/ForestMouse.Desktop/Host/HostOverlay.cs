@@ -45,10 +45,13 @@ public sealed class HostOverlay
         if (_host.Toast is { } toast) DrawToast(ui, toast);
     }
 
-    /// <summary>On the left edge between the quest card and the joystick, clear of every button.</summary>
+    /// <summary>Where the native ad's badge stands on the 1280×720 frame: under the bonus pills, beside the free-mouse offer, above the joystick.</summary>
+    public static readonly UiBox AdBadge = new(272, 350, 76, 44);
+
+    /// <summary>Clear of every button and text of the play screen (<see cref="AdBadge"/>).</summary>
     private static void DrawAdBadge(OverlayUi ui)
     {
-        const float x = 16, y = 300, w = 76, h = 44;
+        var (x, y, w, h) = (AdBadge.X, AdBadge.Y, AdBadge.W, AdBadge.H);
         var r = ui.ToScreen(x, y, w, h);
         if (ui.Painter is { } p) p.Panel(new UiBox(r.X, r.Y, r.Width, r.Height), OverlayUi.Amber);
         else Raylib.DrawRectangleRounded(r, 0.5f, 8, OverlayUi.Amber);

@@ -65,13 +65,17 @@ public sealed class HudGlyphs(Func<InputRouter> router)
     /// <summary>
     /// Where a cap sits on a round button, in window pixels: centred on its rim up and to the left
     /// (the run badge has the upper right, the caption hangs below); on a small button, whose
-    /// neighbours stand close beside it, on the top of its rim, kept inside the window.
+    /// neighbours stand close beside it, on the top of its rim, kept inside the window; on a long
+    /// button, on its upper rim at the right end.
     /// </summary>
     public static UiBox CapBox(UiBox button, float textWidth, float scale)
     {
         var h = CapHeight * scale;
         var w = MathF.Max(h, textWidth + CapPadding * 2f * scale);
         var r = MathF.Min(button.W, button.H) / 2f;
+        // a long button has its caption across the middle: the cap sits on its upper rim at the right end
+        if (button.W > button.H * 2f)
+            return new UiBox(button.Right - w - button.H * 0.3f, MathF.Max(2f * scale, button.Y - h / 2f), w, h);
         if (button.W < SmallButton * scale)
         {
             var top = MathF.Max(2f * scale, button.Y - h / 2f);

@@ -140,12 +140,39 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawWidgets()
     {
+        var next = 0;
         foreach (var node in _drawn)
         {
+            DrawCapsBefore(node);
             if (node.Object.GetComponent<Image>() is { Enabled: true } image) DrawImage(node, image);
             if (node.Object.GetComponent<TextLabel>() is { Enabled: true } label) DrawLabel(node, label);
+            if (next < _bound.Count && _bound[next].Node == node) _capsWaiting.Add(_bound[next++]);
         }
-        foreach (var (node, glyph) in _bound) DrawCap(node, glyph);
+        DrawCapsBefore(null);
+    }
+
+    // Bound buttons whose insides are still being drawn, outermost first.
+    private readonly List<(UiNode Node, HudGlyph Glyph)> _capsWaiting = new();
+
+    /// <summary>
+    /// A button's cap goes on once the button and all inside it are drawn, before whatever comes
+    /// after it: a card opened over the HUD, and its dimming, cover the caps of the buttons beneath.
+    /// </summary>
+    private void DrawCapsBefore(UiNode? next)
+    {
+        while (_capsWaiting.Count > 0 && (next is null || !Inside(next, _capsWaiting[^1].Node)))
+        {
+            var (node, glyph) = _capsWaiting[^1];
+            _capsWaiting.RemoveAt(_capsWaiting.Count - 1);
+            DrawCap(node, glyph);
+        }
+    }
+
+    private static bool Inside(UiNode node, UiNode ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n == ancestor) return true;
+        return false;
     }
 
     /// <summary>The on-screen stick and its knob while the player steers by keys or a pad: it shows again on a click.</summary>

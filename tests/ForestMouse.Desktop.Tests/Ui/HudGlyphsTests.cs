@@ -101,6 +101,21 @@ public sealed class HudGlyphsTests : IDisposable
 
 
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void The_ad_badge_covers_no_piece_of_the_play_screen(int level)
+    {
+        new ForestMouseGame().LoadLevel(_rt, level);
+        for (var i = 0; i < 30; i++) _rt.Step(GameTime.FrameDelta);
+        var pieces = UiLayout.Build(_rt, Window).Where(n => n.Canvas.Owner.Name == "PlayCanvas"
+            && (n.Object.GetComponent<Button>() is not null || n.Object.GetComponent<TextLabel>() is { Text.Length: > 0 })).ToList();
+        Assert.NotEmpty(pieces);
+        foreach (var p in pieces)
+            Assert.False(HudPieces.Covers(Desktop.Host.HostOverlay.AdBadge, p), $"level {level}: the badge covers {p.Object.Path} {p.Visual}");
+    }
+
     [Fact]
     public void The_stick_hides_while_keys_or_the_pad_steer_and_shows_again_on_a_click()
     {
