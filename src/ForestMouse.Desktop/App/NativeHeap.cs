@@ -23,13 +23,38 @@ public static partial class NativeHeap
     /// <summary>Blocks up to this size come from the heap rather than their own mapping (unmapped on free).</summary>
     public const int MappedFrom = 32 << 20;
 
+    /// <summary>The settings took: freed memory is kept until a trim.</summary>
+    public static bool Tuned { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> with the heap handing memory freed at its top back at once. A
+    /// thread's own heap (an arena) is never trimmed otherwise (<c>malloc_trim</c> trims only the
+    /// main one), so large one-off buffers made and freed on a worker would stay resident for good.
+    /// </summary>
+    public static T Returning<T>(Func<T> work)
+    {
+        if (!Tuned) return work(); // glibc's defaults already trim on free
+        mallopt(TrimThreshold, 0);
+        mallopt(TopPad, 0);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            mallopt(TrimThreshold, KeptBytes);
+            mallopt(TopPad, GrowBytes);
+        }
+    }
+
     /// <summary>Applies the settings on glibc; elsewhere it does nothing. Returns whether they took.</summary>
     public static bool Tune()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            return mallopt(TrimThreshold, KeptBytes) == 1 & mallopt(TopPad, GrowBytes) == 1 & mallopt(MmapThreshold, MappedFrom) == 1;
+            Tuned = mallopt(TrimThreshold, KeptBytes) == 1 & mallopt(TopPad, GrowBytes) == 1 & mallopt(MmapThreshold, MappedFrom) == 1;
+            return Tuned;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,3 +1,4 @@
+using ForestMouse.Desktop.App;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Ui;
@@ -71,7 +72,9 @@ public sealed unsafe class GlyphStore : IDisposable
         _prefetch?.Wait();
         _prefetch = null;
         Rasterise(codepoints);
-        var packed = Pack(codepoints, padding);
+        // packing makes and frees buffers of several MiB (the mipmaps go through a full-colour copy):
+        // on a worker, whose heap keeps what it frees, they would stay resident for good
+        var packed = NativeHeap.Returning(() => Pack(codepoints, padding));
         Interlocked.Exchange(ref _packed, packed)?.Free();
     }
 
