@@ -43,8 +43,11 @@ public sealed class DrawList
 
     public int Drawn { get; private set; }
 
-    /// <summary>How many looks were walked (drawn or culled): it changes when things are switched on or off.</summary>
-    public int Signature { get; private set; }
+    /// <summary>
+    /// How many of the walked looks a map would show (<see cref="GatherMap"/>): it changes when such a
+    /// thing is switched on or off, and not when critters, animals or food come and go.
+    /// </summary>
+    public int MapSignature { get; private set; }
 
     /// <summary>Collects every active, enabled look (inside <paramref name="view"/> when given).</summary>
     public void Gather(GameRuntime rt, ViewVolume? view) => Gather(rt, view, null);
@@ -72,7 +75,7 @@ public sealed class DrawList
         }
         _active.Clear();
         Shadows.Clear();
-        Culled = Drawn = 0;
+        Culled = Drawn = _mapShown = 0;
         var terrains = _terrains;
         var casters = _casters;
         terrains.Clear();
@@ -80,8 +83,8 @@ public sealed class DrawList
 
         var roots = rt.Roots;
         for (var i = 0; i < roots.Count; i++)
-            Walk(roots[i], Matrix4x4.Identity, view, terrains, casters);
-        Signature = Drawn + Culled;
+            Walk(roots[i], Matrix4x4.Identity, view, terrains, casters, moving: false);
+        MapSignature = _mapShown;
 
         foreach (var (look, world, radius) in casters)
         {
@@ -97,11 +100,14 @@ public sealed class DrawList
         casters.Clear();
     }
 
+    private int _mapShown;
+
     private void Walk(SceneObject obj, Matrix4x4 parentWorld, ViewVolume? view,
-        List<(SceneObject, TerrainData)> terrains, List<(Look, Matrix4x4, float)> casters)
+        List<(SceneObject, TerrainData)> terrains, List<(Look, Matrix4x4, float)> casters, bool moving)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        if (_map is not null && obj.GetComponent<Rigidbody>() is { IsKinematic: false }) return;
+        moving = moving || obj.GetComponent<Rigidbody>() is { IsKinematic: false };
+        if (_map is not null && moving) return;
         var world = Matrix4x4.CreateScale(obj.LocalScale) * Matrix4x4.CreateFromQuaternion(obj.LocalRotation)
             * Matrix4x4.CreateTranslation(obj.LocalPosition) * parentWorld;
         var components = obj.Components;
@@ -114,12 +120,14 @@ public sealed class DrawList
             var model = look.ShapeMatrix() * world;
             if (view is { } seen && look.Shape == LookShape.Terrain && look.Terrain is { } ground)
             {
+                if (!moving) _mapShown++;
                 AddVisibleChunks(look, ground, model, seen);
                 continue;
             }
             var (localCentre, localRadius) = mesh.BoundingSphere();
             var centre = Vector3.Transform(localCentre, model);
             var radius = localRadius * MaxScale(model);
+            if (!moving && OnMap(look, radius)) _mapShown++;
             if (view is { } v)
             {
                 var distance = Vector3.Distance(v.Eye, centre);
@@ -133,8 +141,7 @@ public sealed class DrawList
             }
             else if (_map is { } m)
             {
-                // small things (food, critters, animals) would stand still on a map drawn once
-                if ((look.MaxDistance > 0f && look.MaxDistance < 40f) || radius < MapSmallest
+                if (!OnMap(look, radius)
                     || MathF.Abs(centre.X - m.Centre.X) - radius > m.Half || MathF.Abs(centre.Z - m.Centre.Z) - radius > m.Half)
                 {
                     Culled++;
@@ -146,8 +153,11 @@ public sealed class DrawList
             Add(new DrawKey(mesh, look.FinalColor(), look.Texture, look.Unlit), Handedness.ToRaylibModel(model));
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i], world, view, terrains, casters);
+        for (var i = 0; i < children.Count; i++) Walk(children[i], world, view, terrains, casters, moving);
     }
+
+    /// <summary>Small things (food, critters) and props with a short draw distance would stand still on a map drawn once.</summary>
+    private static bool OnMap(Look look, float radius) => !(look.MaxDistance > 0f && look.MaxDistance < 40f) && radius >= MapSmallest;
 
     /// <summary>The ground's pieces inside the view; the rest is not drawn at all.</summary>
     private void AddVisibleChunks(Look look, TerrainData ground, Matrix4x4 model, ViewVolume view)

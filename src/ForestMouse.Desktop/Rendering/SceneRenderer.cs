@@ -120,15 +120,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (map is { Player: { } p } && p.Exists())
         {
             // The level stands still: its map is drawn once, and again only when a new scene
-            // comes, things are switched on or off, or the mouse walks off the drawn square.
+            // comes, things the map shows are switched on or off, or the mouse walks off the drawn square.
             var mapStarted = Stopwatch.GetTimestamp();
             var radius = MathF.Max(1f, map.ViewRadius);
-            var changed = _list.Signature != _mapSignature && _frame - _mapDrawnAt >= MinimapRedrawGap;
+            // the view's count is a frame old: compared with what the map itself was drawn with, a
+            // level's things switched on before its first map are not drawn twice
+            var changed = _list.MapSignature != _mapSignature && _frame - _mapDrawnAt >= MinimapRedrawGap;
             if (!ReferenceEquals(map, _mapDrawnFor) || changed || !_minimap.Covers(p.Position, radius))
             {
                 RenderMinimap(rt, map, p);
                 _mapDrawnFor = map;
-                _mapSignature = _list.Signature;
+                _mapSignature = _mapList.MapSignature;
                 _mapDrawnAt = _frame;
             }
             if (_minimap.Current is { } mapTexture)

@@ -45,6 +45,7 @@ public sealed class WidgetPicture : IDisposable
             Raylib.UnloadRenderTexture(old);
             _target = null;
         }
+        Redraws++;
         _target ??= Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
         var target = _target.Value;
         Raylib.BeginTextureMode(target);

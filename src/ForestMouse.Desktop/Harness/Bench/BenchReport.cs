@@ -40,7 +40,7 @@ public sealed class BenchReport
     /// <summary>Headless: the step's figures level by level.</summary>
     public SortedDictionary<int, LevelFigures> Levels { get; } = new();
 
-    /// <summary>CPU milliseconds of all threads and of the main thread, and minor page faults, a frame by segment (warm-up frames included).</summary>
+    /// <summary>CPU milliseconds of all threads and of the main thread, and minor page faults, a frame by segment (warm-up frames included, but for the game's segments: there the level's load and warm-up are left out).</summary>
     public Dictionary<string, (double CpuMs, double MainMs, double Faults)> PerFrame { get; } = new();
 
     /// <summary>Medians of the game's frame by phase (step, gather, scene, ui, minimap, present).</summary>

@@ -83,6 +83,7 @@ public sealed class FrameBench
             foreach (var segment in order)
             {
                 var samples = new FrameSamples();
+                (_load, _loadThreadMs, _loadFrames) = (default, 0, 0);
                 var before = ProcessCounters.Now();
                 var threadBefore = ProcessCounters.ThreadCpuMs();
                 switch (segment)
@@ -126,8 +127,9 @@ public sealed class FrameBench
                         break;
                 }
                 var (used, counted) = counters[segment.ToString()];
-                counters[segment.ToString()] = (used + (ProcessCounters.Now() - before), counted + frames);
-                mainThread[segment.ToString()] += ProcessCounters.ThreadCpuMs() - threadBefore;
+                // the level's load and warm-up are no frames of play: their CPU time and page faults are left out
+                counters[segment.ToString()] = (used + (ProcessCounters.Now() - before - _load), counted + frames - _loadFrames);
+                mainThread[segment.ToString()] += ProcessCounters.ThreadCpuMs() - threadBefore - _loadThreadMs;
                 medians[segment.ToString()] = samples.Median;
                 all[segment.ToString()].AddRange(samples);
             }
@@ -176,10 +178,18 @@ public sealed class FrameBench
         }
     }
 
+    /// <summary>What the last segment's level load and its warm-up frames used (the level's set-up, its first map), taken off the segment's counters.</summary>
+    private ProcessCounters _load;
+
+    private double _loadThreadMs;
+    private int _loadFrames;
+
     /// <summary>The route once through the real game: the level built afresh, then one timed frame after another.</summary>
     private void GameSegment(int level, int frames, FrameSamples builds, Action<int, double, long>? measured)
     {
         var buildStarted = Stopwatch.GetTimestamp();
+        var countersBefore = ProcessCounters.Now();
+        var threadBefore = ProcessCounters.ThreadCpuMs();
         LoadLevel(level);
         builds.Add(Stopwatch.GetElapsedTime(buildStarted).TotalMilliseconds);
         for (var f = 0; f < frames && !Quit; f++)
@@ -190,6 +200,7 @@ public sealed class FrameBench
             _frames.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             measured?.Invoke(f, Stopwatch.GetElapsedTime(started).TotalMilliseconds, bytes);
+            if (f == WarmUpFrames - 1) (_load, _loadThreadMs, _loadFrames) = (ProcessCounters.Now() - countersBefore, ProcessCounters.ThreadCpuMs() - threadBefore, WarmUpFrames);
         }
         SetStick((0f, 0f));
     }
