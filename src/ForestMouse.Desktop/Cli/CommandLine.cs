@@ -15,6 +15,18 @@ public static class CommandLine
     /// </summary>
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
+        // a player's launch (the menu's entry) has no arguments: the parser's set-up is then all cost
+        if (args.Length == 0)
+        {
+            exitCode = 0;
+            return new LaunchOptions();
+        }
+        return ParseArguments(args, output, error, out exitCode);
+    }
+
+    /// <summary><see cref="Parse"/> through the parser, whatever the arguments.</summary>
+    internal static LaunchOptions? ParseArguments(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for the progress file (default: $XDG_DATA_HOME/forestmouse)", HelpName = "DIR" };
         var channel = new Option<string>("--channel") { Description = "Store channel the host reports (default: overseas)", HelpName = "NAME" };
         var age = new Option<int?>("--age") { Description = "Age rating in years the host reports (default: 18)", HelpName = "YEARS", CustomParser = WholeNumber("--age") };

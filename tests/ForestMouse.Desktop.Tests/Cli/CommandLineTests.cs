@@ -21,6 +21,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_parser_reads_no_flags_as_the_launch_without_them()
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var launch = CommandLine.ParseArguments([], o, e, out var code);
+        Assert.Equal((0, "", ""), (code, o.ToString(), e.ToString()));
+        Assert.Equal(CommandLine.Parse([], TextWriter.Null, TextWriter.Null, out _), launch);
+    }
+
+    [Fact]
     public void Every_flag_is_read()
     {
         var (launch, code, _, err) = Parse("--data-dir", "/tmp/d", "--channel", "oppo", "--age", "12", "--no-rewards", "--test-mode",
