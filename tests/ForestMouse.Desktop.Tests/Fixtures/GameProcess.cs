@@ -128,7 +128,12 @@ public sealed class GameProcess : IDisposable
         var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (!Output.Contains(text, StringComparison.Ordinal))
         {
-            if (_process.HasExited) throw new InvalidOperationException($"the game ended before printing '{text}':\n{Output}");
+            if (_process.HasExited)
+            {
+                _process.WaitForExit(); // the output readers finish: the line may be in what they still hold
+                if (Output.Contains(text, StringComparison.Ordinal)) return;
+                throw new InvalidOperationException($"the game ended (exit {_process.ExitCode}) before printing '{text}':\n{Output}");
+            }
             if (DateTime.UtcNow > until) throw new TimeoutException($"the game did not print '{text}' within {timeoutSeconds} s:\n{Output}");
             Thread.Sleep(20);
         }
