@@ -18,6 +18,11 @@ public static class RaylibInput
 
     private static bool _pointerKnown;
 
+    private static readonly ButtonEdges LeftEdges = new();
+
+    /// <summary>Why a click within one frame is read from raylib's states alone, or null once the window's button events are heard.</summary>
+    public static string? QuickClickFault { get; private set; }
+
     /// <summary>
     /// The pointer reads (0, 0) until the window first learns where it is; that first report is a
     /// jump from nowhere, not the player moving the mouse.
@@ -31,6 +36,11 @@ public static class RaylibInput
 
     public static InputSnapshot Poll()
     {
+        if (QuickClickFault is null && MouseButtonHook.Install(LeftEdges) is { } fault)
+        {
+            QuickClickFault = fault;
+            Console.Error.WriteLine($"A click within one frame may be missed: {fault}.");
+        }
         var s = new InputSnapshot();
         foreach (var rk in KeyMap.RaylibKeys)
         {
@@ -53,11 +63,23 @@ public static class RaylibInput
         s.MousePosition = Raylib.GetMousePosition();
         s.MouseDelta = FirstKnown(s.MousePosition, Raylib.GetMouseDelta());
         s.Wheel = Raylib.GetMouseWheelMove();
-        s.MouseLeftDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        s.MouseLeftPressed = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
-        s.MouseLeftReleased = Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        ReadLeftButton(s, LeftEdges, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left), Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left));
         s.MouseRightDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         s.MouseMiddleDown = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
         return s;
+    }
+
+    /// <summary>
+    /// The left button into the snapshot: held as raylib says, pressed or released when raylib
+    /// saw the edge or the window's events since the last frame did. A press and a release
+    /// between two frames leave raylib's state as it was; only the events tell of that click.
+    /// </summary>
+    public static void ReadLeftButton(InputSnapshot s, ButtonEdges events, bool down, bool pressed, bool released)
+    {
+        var heard = events.Take();
+        s.MouseLeftDown = down;
+        s.MouseLeftPressed = pressed || heard.Pressed;
+        s.MouseLeftReleased = released || heard.Released;
     }
 }
