@@ -96,9 +96,10 @@ public sealed class DesktopKeys(GameRuntime rt, IGame game, HostOverlay host, Op
             Took(consumed, s);
             return consumed;
         }
-        // Esc (B) on the main menu asks to quit, unless a panel of it has its own back; on other
-        // screens it is the screen's back or the pause key, the game's
-        if (s.Hit(Key.Escape) && FocusScope.Top(rt) is not { HasBack: true } && rt.Scenes.ActiveSceneName == game.MainMenuScene)
+        // Esc (B) on the main menu asks to quit, unless a card over it has a back of its own (the
+        // tips, a reward pop-up whose close button has yet to show); on other screens it is the
+        // screen's back or the pause key, the game's
+        if (s.Hit(Key.Escape) && FocusScope.Top(rt) is not { back: not null } && rt.Scenes.ActiveSceneName == game.MainMenuScene)
         {
             quit.IsOpen = true;
             Took(consumed, s);

@@ -101,6 +101,13 @@ internal sealed record PublisherObjects(Constant Bridge, RewardNode Receiver, I1
             p.closeBtn = close.Owner;
             p.delayTime = 3f;
         });
+        // keys and pad as on every card: the focus starts on the reward; Esc / B is the close
+        // button, once it shows, and nothing under the pop-up answers a key meanwhile
+        panelObj.AddComponent<FocusScope>(f =>
+        {
+            f.first = get;
+            f.back = close;
+        });
         close.AddListener(() => canvas.OnCloseBtnClick(panel));
         get.AddListener(() => canvas.OnGetRewardBtnClick(panel));
         dbl.AddListener(() => canvas.OnDoubleRewardBtnClick(panel));

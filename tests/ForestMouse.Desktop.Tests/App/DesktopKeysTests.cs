@@ -5,17 +5,19 @@ using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Tests.Input;
 using ForestMouse.Game;
 using ForestMouse.Game.Progress;
+using ForestMouse.Game.Publisher;
 using ForestMouse.Game.Screens;
+using ForestMouse.Runtime;
 using ForestMouse.Runtime.Input;
 using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Desktop.Tests.App;
 
 /// <summary>
-/// Every card of the desktop's that can stand over a screen, over the level selection with the
-/// focus on a tile, fed keys and pad buttons as the window feeds them (its cards first, then the
-/// router): the card on top owns them, nothing under it moves or is pressed, and Esc or the
-/// pad's B closes the card alone.
+/// Every card of the desktop's that can stand over a screen, and the publisher's reward pop-up,
+/// over the level selection with the focus on a tile, fed keys and pad buttons as the window feeds
+/// them (its cards first, then the router): the card on top owns them, nothing under it moves or
+/// is pressed, and Esc or the pad's B closes the card alone.
 /// </summary>
 public sealed class DesktopKeysTests : IDisposable
 {
@@ -60,14 +62,40 @@ public sealed class DesktopKeysTests : IDisposable
             case "restore": _restore.Open(); break;
             case "options": _menu.Open(); break;
             case "controls": _controls.IsOpen = true; break;
+            case Gift:
+                OpenGift();
+                ShowGiftClose();
+                break;
         }
-        Assert.True(_keys.IsModal);
+        Assert.True(Covered(card));
     }
+
+    /// <summary>The publisher's reward pop-up: a card of the game's, over the screen's own.</summary>
+    private const string Gift = "reward pop-up";
+
+    private SceneObject GiftPanel => RewardController.Instance.currentCanvas!.Owner.Find(PublisherObjects.GiftPanelName)!;
+
+    private Button GiftButton(string name) => GiftPanel.Find(name)!.GetComponent<Button>()!;
+
+    private void OpenGift()
+    {
+        RewardController.Instance.ChangeThePanelState(3, PublisherObjects.GiftPanelName);
+        _rig.Frames(2);
+    }
+
+    /// <summary>Frames until the pop-up's close button has shown (it waits a few seconds of real time).</summary>
+    private void ShowGiftClose()
+    {
+        for (var i = 0; i < 600 && !GiftButton(RewardPanel.CloseButtonName).IsUsable; i++) _rig.Frames(1);
+        Assert.True(GiftButton(RewardPanel.CloseButtonName).IsUsable);
+    }
+
+    private bool Covered(string card) => card == Gift ? GiftPanel.ActiveInHierarchy : _keys.IsModal;
 
     public static TheoryData<string, bool> Cards()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var card in new[] { "video", "privacy", "age", "more games", "quit", "delete", "restore", "options", "controls" })
+        foreach (var card in new[] { "video", "privacy", "age", "more games", "quit", "delete", "restore", "options", "controls", Gift })
         {
             data.Add(card, false);
             data.Add(card, true);
@@ -91,12 +119,12 @@ public sealed class DesktopKeysTests : IDisposable
             else _rig.Tap(key);
         }
         if (!pad) _rig.Tap(Key.Tab);
-        Assert.True(_keys.IsModal);
+        Assert.True(Covered(card));
 
         if (pad) _rig.Pad(Key.Escape);
         else _rig.Tap(Key.Escape);
 
-        Assert.False(_keys.IsModal);
+        Assert.False(Covered(card));
         Assert.Same(Tile(1), _rig.Focused);
         Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1, _rig.Runtime.Settings.GetInt(ProgressKeys.CurentLevel.Name));
@@ -150,5 +178,48 @@ public sealed class DesktopKeysTests : IDisposable
         Assert.False(_quit.Confirmed);
         Assert.Equal(MainMenuScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
         Assert.Same(play, _rig.Focused);
+    }
+
+    [Theory]
+    [InlineData(new Key[0], "GetRewardBtn", false)] // the focus starts on the reward: the video, and the pop-up closes at once
+    [InlineData(new[] { Key.Right }, "DoubleRewardBtn", true)] // the double reward: the pop-up waits for the video
+    public void The_reward_pop_up_takes_the_focus_and_enter_presses_its_button(Key[] moves, string pressed, bool staysOpen)
+    {
+        _rig.Runtime.Settings.SetInt(ProgressKeys.UnlockedLevel.Name, 3);
+        _rig.Runtime.Settings.SetInt(ProgressKeys.CurentLevel.Name, 1);
+        _rig.Open(LevelSelectionScene.Name);
+        OpenGift();
+        Assert.Same(GiftButton("GetRewardBtn"), _rig.Focused);
+
+        foreach (var key in moves) _rig.Tap(key);
+        Assert.Same(GiftButton(pressed), _rig.Focused);
+        _rig.Tap(Key.Enter);
+
+        Assert.Equal(1, _rig.Videos);
+        Assert.Equal(staysOpen, GiftPanel.ActiveInHierarchy);
+        Assert.Equal(1, _rig.Runtime.Settings.GetInt(ProgressKeys.CurentLevel.Name));
+        Assert.Equal(LevelSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_B_on_a_reward_pop_up_over_the_main_menu_never_asks_to_quit(bool pad)
+    {
+        _rig.Open(MainMenuScene.Name);
+        OpenGift();
+        void Back()
+        {
+            if (pad) _rig.Pad(Key.Escape);
+            else _rig.Tap(Key.Escape);
+        }
+
+        Back(); // before its close button shows: nothing
+        Assert.False(_quit.IsOpen);
+        Assert.True(GiftPanel.ActiveInHierarchy);
+        ShowGiftClose();
+        Back();
+        Assert.False(_quit.IsOpen);
+        Assert.False(GiftPanel.ActiveInHierarchy);
     }
 }
