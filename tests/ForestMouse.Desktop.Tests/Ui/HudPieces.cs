@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Desktop.Ui;
 using ForestMouse.Runtime.Ui;
 
@@ -25,4 +26,30 @@ internal static class HudPieces
             if (n == ancestor) return true;
         return false;
     }
+
+    /// <summary>Where the painter puts a label's lines: its size grown by the text scale as far as the box holds it, wrapped, aligned.</summary>
+    public static (UiBox Box, float Size) Drawn(GameFont font, UiNode node, TextLabel label, float textScale)
+    {
+        var box = node.Visual;
+        var size = TextFit.Size(label.Text, box.W, box.H, label.FontSize * node.Letterbox.Scale, textScale, wrap: true, label.LineSpacing, font.Width);
+        var lines = TextLayout.Wrap(label.Text, box.W, s => font.Width(s, size));
+        var w = lines.Max(l => font.Width(l, size));
+        var h = size * TextFit.LineHeight * label.LineSpacing * lines.Count;
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => box.X,
+            TextAlignment.Right => box.Right - w,
+            _ => box.X + (box.W - w) / 2f,
+        };
+        var y = label.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => box.Y,
+            VerticalAlignment.Bottom => box.Bottom - h,
+            _ => box.Y + (box.H - h) / 2f,
+        };
+        return (new UiBox(x, y, w, h), size);
+    }
+
+    /// <summary><paramref name="a"/> lies inside <paramref name="b"/>, give or take a pixel.</summary>
+    public static bool Inside(UiBox a, UiBox b) => a.X >= b.X - 1f && a.Y >= b.Y - 1f && a.Right <= b.Right + 1f && a.Bottom <= b.Bottom + 1f;
 }

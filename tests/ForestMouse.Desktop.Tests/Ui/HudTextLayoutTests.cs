@@ -79,11 +79,11 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
         foreach (var node in labels)
         {
             var label = node.Object.GetComponent<TextLabel>()!;
-            var (text, size) = Drawn(node, label, textScale);
+            var (text, size) = HudPieces.Drawn(_font, node, label, textScale);
             var where = $"'{label.Text}' of {node.Object.Path} at {text}";
             Assert.True(size >= Readable * node.Letterbox.Scale - 0.01f, $"{where} is drawn at {size:0.#} px");
-            Assert.True(Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
-            Assert.True(Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
+            Assert.True(HudPieces.Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
+            Assert.True(HudPieces.Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
             foreach (var b in buttons)
                 if (!HudPieces.Within(node, b)) Assert.False(HudPieces.Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
         }
@@ -92,33 +92,7 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
             if (!HudPieces.Within(b, card)) Assert.False(HudPieces.Covers(card.Visual, b), $"the quest card {card.Visual} covers the button {b.Object.Path} {b.Visual}");
     }
 
-    /// <summary>Where the painter puts a label's lines: its size grown by the text scale as far as the box holds it, wrapped, aligned.</summary>
-    private (UiBox Box, float Size) Drawn(UiNode node, TextLabel label, float textScale)
-    {
-        var box = node.Visual;
-        var size = TextFit.Size(label.Text, box.W, box.H, label.FontSize * node.Letterbox.Scale, textScale, wrap: true, label.LineSpacing, _font.Width);
-        var lines = TextLayout.Wrap(label.Text, box.W, s => _font.Width(s, size));
-        var w = lines.Max(l => _font.Width(l, size));
-        var h = size * TextFit.LineHeight * label.LineSpacing * lines.Count;
-        var x = label.Alignment switch
-        {
-            TextAlignment.Left => box.X,
-            TextAlignment.Right => box.Right - w,
-            _ => box.X + (box.W - w) / 2f,
-        };
-        var y = label.VerticalAlignment switch
-        {
-            VerticalAlignment.Top => box.Y,
-            VerticalAlignment.Bottom => box.Bottom - h,
-            _ => box.Y + (box.H - h) / 2f,
-        };
-        return (new UiBox(x, y, w, h), size);
-    }
-
     /// <summary>The smallest text of the play screen at 1280×720, as the options screen's smallest.</summary>
     private const float Readable = 20f;
-
-    private static bool Inside(UiBox a, UiBox b) => a.X >= b.X - 1f && a.Y >= b.Y - 1f && a.Right <= b.Right + 1f && a.Bottom <= b.Bottom + 1f;
-
 
 }

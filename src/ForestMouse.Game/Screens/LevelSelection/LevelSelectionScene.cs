@@ -24,6 +24,12 @@ internal static class LevelSelectionScene
     public const int LevelCount = GameManager.LastLevel + 1;
     private const int Columns = 5;
 
+    /// <summary>The hint's text size: the quest text's, about 16 px of ink at 720p.</summary>
+    internal const int HintTextSize = 24;
+
+    /// <summary>The coin offer's figures: larger, since figures have no descenders to carry their height.</summary>
+    internal const int OfferTextSize = 32;
+
     public static void Register(GameRuntime rt, int trees = 240, GameSetup? setup = null) => rt.Scenes.Register(Name, r => Build(r, trees, setup));
 
     public static LevelSelection Build(GameRuntime rt, int trees = 240, GameSetup? setup = null)
@@ -39,13 +45,14 @@ internal static class LevelSelectionScene
         Box(band, Shade);
         LocalLabel(rt, band, "Title", LevelSelectionTexts.ChooseLevel, Anchor.Center, Vector2.Zero, new Vector2(480, 64), 42, Rgba.White);
         var points = FrontScreens.Coins(rt, canvas, Anchor.TopRight, new Vector2(-124, 60));
-        var freeMoney = PillButton(rt, canvas, "FreeAddMoney", Anchor.TopRight, new Vector2(-124, 132), new Vector2(200, 54), Amber, "video", CarSelectionTexts.BigCoins, 24);
+        var freeMoney = PillButton(rt, canvas, "FreeAddMoney", Anchor.TopRight, new Vector2(-124, 132), new Vector2(200, 54), Amber, "video", CarSelectionTexts.BigCoins, OfferTextSize);
         freeMoney.Owner.AddComponent<RewardOnly>();
 
         // levels → Board → Grid → one tile per level, as the controller walks it.
         var card = Node(rt, "LevelCard", canvas, Anchor.Center, new Vector2(0, 20), new Vector2(800, 440));
         Face(rt, card, 800, Leaf, 24, 80);
-        LocalLabel(rt, card, "Hint", LevelSelectionTexts.LevelHint, Anchor.Bottom, new Vector2(0, -30), new Vector2(700, 30), 20, Wood, outline: false);
+        // the hint fills the strip between the grid and the card's rim, so it can grow with the text size
+        LocalLabel(rt, card, "Hint", LevelSelectionTexts.LevelHint, Anchor.Bottom, new Vector2(0, -28), new Vector2(700, 44), HintTextSize, Wood, outline: false);
         // the focus frame lies on the card under the grid, so it rims the focused tile from behind
         var frameGrid = Node(rt, "FocusGrid", card, Anchor.Center, new Vector2(0, -4), new Vector2(720, 360));
         var frame = Node(rt, "FocusFrame", frameGrid, Anchor.TopLeft, new Vector2(72, 60), new Vector2(112 + 22, 100 + 22));
