@@ -71,7 +71,8 @@ public static unsafe partial class MouseButtonHook
     {
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
         // GLFW: button 0 is the left one; action 1 press, 0 release
-        if (button == 0 && action is 0 or 1) _edges?.Report(action == 1);
+        // raylib's pointer is where this event happened: the cursor's moves before it came first
+        if (button == 0 && action is 0 or 1) _edges?.Report(action == 1, Raylib.GetMousePosition());
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -73,7 +73,8 @@ public static class RaylibInput
     /// <summary>
     /// The left button into the snapshot: held as raylib says, pressed or released when raylib
     /// saw the edge or the window's events since the last frame did. A press and a release
-    /// between two frames leave raylib's state as it was; only the events tell of that click.
+    /// between two frames leave raylib's state as it was; only the events tell of that click,
+    /// and the frame takes the pointer where it was made (it may have moved on since).
     /// </summary>
     public static void ReadLeftButton(InputSnapshot s, ButtonEdges events, bool down, bool pressed, bool released)
     {
@@ -81,5 +82,6 @@ public static class RaylibInput
         s.MouseLeftDown = down;
         s.MouseLeftPressed = pressed || heard.Pressed;
         s.MouseLeftReleased = released || heard.Released;
+        if (heard is { Pressed: true, Released: true, PressedAt: { } at } && !down && !pressed) s.MousePosition = at;
     }
 }

@@ -46,10 +46,13 @@ public sealed class QuickClickTests : IDisposable
     public void The_events_since_the_last_frame_give_its_edges_once(string events, bool pressed, bool released)
     {
         var queue = new ButtonEdges();
-        foreach (var e in events.Split(' ')) queue.Report(e == "down");
+        var at = 0f;
+        foreach (var e in events.Split(' ')) queue.Report(e == "down", new Vector2(at++, 0));
 
-        Assert.Equal((pressed, released), queue.Take());
-        Assert.Equal((false, false), queue.Take());
+        var heard = queue.Take();
+        Assert.Equal((pressed, released), (heard.Pressed, heard.Released));
+        Assert.Equal(pressed ? new Vector2(events.Split(' ').ToList().IndexOf("down"), 0) : null, heard.PressedAt); // where it first went down
+        Assert.Equal((false, false, (Vector2?)null), queue.Take());
     }
 
     /// <summary>One frame as the window runs it: raylib's left button as it reads, the events heard since the last frame, the pointer, the router, the step.</summary>
@@ -60,7 +63,7 @@ public sealed class QuickClickTests : IDisposable
         s.MouseDelta = pointer - from;
         // raylib saw the button up at both polls
         RaylibInput.ReadLeftButton(s, _events, down: false, pressed: false, released: false);
-        var taken = _ui.HandlePointer(_rt, pointer, s.MouseLeftDown, Window, s.MouseLeftPressed, s.MouseLeftReleased);
+        var taken = _ui.HandlePointer(_rt, s.MousePosition, s.MouseLeftDown, Window, s.MouseLeftPressed, s.MouseLeftReleased);
         _router.Apply(_rt, s, pointerConsumed: taken);
         _rt.Step(GameTime.FrameDelta);
     }
@@ -69,9 +72,10 @@ public sealed class QuickClickTests : IDisposable
         => UiLayout.Build(_rt, Window).First(n => n.Object == button.Owner).Screen.Center;
 
     [Theory]
-    [InlineData(false)] // moved onto Menu, pressed and let go, all within one frame
-    [InlineData(true)]  // moved onto Menu in one frame, pressed and let go within the next
-    public void A_quick_click_on_the_pause_cards_menu_button_presses_it(bool movedFrameBefore)
+    [InlineData(false, false)] // moved onto Menu, pressed and let go, all within one frame
+    [InlineData(true, false)]  // moved onto Menu in one frame, pressed and let go within the next
+    [InlineData(false, true)]  // moved onto Menu, clicked and moved on to Resume, all within one frame
+    public void A_quick_click_on_the_pause_cards_menu_button_presses_it(bool movedFrameBefore, bool movedOnAfter)
     {
         var rest = new Vector2(200, 650);
         for (var i = 0; i < 30; i++) Frame(rest, rest);
@@ -90,12 +94,15 @@ public sealed class QuickClickTests : IDisposable
             Frame(menu, rest);
             from = menu;
         }
-        _events.Report(true);
-        _events.Report(false);
-        Frame(menu, from);
-        Frame(menu, menu);
+        _events.Report(true, menu);
+        _events.Report(false, menu);
+        var resume = CentreOf(ObjectPathButton("Resume"));
+        var end = movedOnAfter ? resume : menu;
+        Frame(end, from);
+        Frame(end, end);
 
         Assert.True(gm.loading.ActiveInHierarchy, "Menu was not pressed: the main menu is not loading");
+        Assert.True(gm.PausePanel.ActiveInHierarchy, "Resume was pressed in its place");
     }
 
     private Button ObjectPathButton(string name)
