@@ -27,30 +27,11 @@ public sealed class LaunchRefusalTests : IDisposable
         return file;
     }
 
-    /// <summary>A first game that stores its coins and then plays on.</summary>
+    /// <summary>A first game that stores its coins and then plays on until the test ends it.</summary>
     private GameProcess StartFirst()
     {
-        var first = new GameProcess(_home, new[] { "--headless", "--script", Script("first.txt", "set-int Points 4321\nwait 600s\n") });
-        try
-        {
-            first.WaitForLine("Progress in '");
-        }
-        catch (InvalidOperationException gone)
-        {
-            // Once in a loaded CI run the first game was gone before its first line, printing
-            // nothing. It is only this test's set-up, so it is started once more, and the message
-            // of the first try stays in the failure if the second fails too.
-            first.Dispose();
-            first = new GameProcess(_home, new[] { "--headless", "--script", Script("first.txt", "set-int Points 4321\nwait 600s\n") });
-            try
-            {
-                first.WaitForLine("Progress in '");
-            }
-            catch (Exception again) when (again is InvalidOperationException or TimeoutException)
-            {
-                throw new InvalidOperationException($"the first game did not come up twice: {gone.Message}\nthen: {again.Message}", again);
-            }
-        }
+        var first = new GameProcess(_home, new[] { "--headless", "--script", Script("first.txt", $"set-int Points 4321\n{GameProcess.PlayOn}\n") });
+        first.WaitForLine("Progress in '");
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!(File.Exists(ProgressFile) && File.ReadAllText(ProgressFile).Contains("4321", StringComparison.Ordinal)) && DateTime.UtcNow < until) Thread.Sleep(20);
         return first;

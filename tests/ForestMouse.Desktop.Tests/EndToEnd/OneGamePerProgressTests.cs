@@ -18,7 +18,7 @@ public sealed class OneGamePerProgressTests : IDisposable
     public void A_second_game_on_a_progress_in_use_is_refused_and_a_killed_first_leaves_no_lock_behind()
     {
         var script = _home.File("hold.txt");
-        File.WriteAllText(script, "set-int Points 4321\nwait 2\nwait 100000000\n");
+        File.WriteAllText(script, $"set-int Points 4321\nwait 2\n{GameProcess.PlayOn}\n");
         using (var first = new GameProcess(_home, ["--headless", "--script", script]))
         {
             var clock = Stopwatch.StartNew();

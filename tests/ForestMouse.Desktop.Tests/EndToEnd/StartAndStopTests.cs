@@ -73,7 +73,7 @@ public sealed class StartAndStopTests : IDisposable
     [Fact]
     public void A_script_stopped_by_a_signal_exits_with_the_signal_and_its_end_dump_says_so()
     {
-        File.WriteAllText(_home.File("play.txt"), "dump\nwait 600s\n");
+        File.WriteAllText(_home.File("play.txt"), $"dump\n{GameProcess.PlayOn}\n");
         using var game = new GameProcess(_home, new[] { "--headless", "--script", _home.File("play.txt") });
         game.WaitForLine("{\"dump\":\"step\""); // the script runs: its frames poll the signals
 

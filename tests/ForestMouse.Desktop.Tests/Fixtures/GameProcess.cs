@@ -48,6 +48,15 @@ public sealed class GameProcess : IDisposable
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "ForestMouse");
 
+    /// <summary>
+    /// The last step of a script whose game has to play on until the test stops it (holding its
+    /// progress folder, waiting for a signal). Headless frames run as fast as the machine allows,
+    /// so a wait in game seconds is over in moments: 600 s of game time are 36,000 frames, which
+    /// a loaded machine plays in 5 to 9 s, less than some tests take around the game. A hundred
+    /// million frames are hours of play.
+    /// </summary>
+    public const string PlayOn = "wait 100000000";
+
     /// <summary>The progress folder the game uses under this home.</summary>
     public static string ProgressFolder(TempFolder home) => Path.Combine(home.File("data"), "forestmouse");
 
@@ -186,6 +195,8 @@ public sealed class GameProcess : IDisposable
             "TERM" => 15,
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such signal here"),
         };
+        // a game that has ended may be reaped and its number given to another process
+        if (_process.HasExited) throw new InvalidOperationException($"SIG{name} not sent: the game had ended (exit {WaitForExit()}):\n{Output}");
         if (SendSignal(Id, number) != 0) throw new InvalidOperationException($"SIG{name} could not be sent to {Id} (errno {Marshal.GetLastPInvokeError()})");
     }
 
