@@ -90,7 +90,7 @@ public sealed class StartAndStopTests : IDisposable
     public void The_X_server_stopping_under_the_window_is_logged_with_the_reason_and_the_progress_saved()
     {
         var x = new XServer();
-        File.WriteAllText(_home.File("play.txt"), "set-int Points 321\nwait 600s\n");
+        File.WriteAllText(_home.File("play.txt"), $"set-int Points 321\n{GameProcess.PlayOn}\n");
         using var game = new GameProcess(_home, new[] { "--no-audio", "--script", _home.File("play.txt") }, new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
         game.WaitForLine("UI font"); // the window is up
         Thread.Sleep(500);

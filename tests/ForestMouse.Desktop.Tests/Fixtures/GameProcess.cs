@@ -50,10 +50,10 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// The last step of a script whose game has to play on until the test stops it (holding its
-    /// progress folder, waiting for a signal). Headless frames run as fast as the machine allows,
-    /// so a wait in game seconds is over in moments: 600 s of game time are 36,000 frames, which
-    /// a loaded machine plays in 5 to 9 s, less than some tests take around the game. A hundred
-    /// million frames are hours of play.
+    /// progress folder, waiting for a signal or for its X server to go). Headless frames run as
+    /// fast as the machine allows, so a wait in game seconds is over in moments: 600 s of game
+    /// time are 36,000 frames, which a loaded machine plays in 5 to 9 s, less than some tests take
+    /// around the game. A hundred million frames are hours of play, in a window too.
     /// </summary>
     public const string PlayOn = "wait 100000000";
 
