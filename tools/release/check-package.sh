@@ -27,7 +27,9 @@ echo "package: $(basename "$deb"), $(du -h "$deb" | cut -f1) ($(stat -c %s "$deb
 
 # ---- install ----
 if [ "${CI:-}" = "true" ] && [ "$(id -u)" -eq 0 ]; then
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "$deb" x11-utils >"$out/install.log" 2>&1
+  # --reinstall: the same version left installed by an earlier build would otherwise be kept
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends x11-utils >"$out/install.log" 2>&1 \
+    && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --reinstall --no-install-recommends "$deb" >>"$out/install.log" 2>&1
   check $? "the package installs with its dependencies (apt-get install ./$(basename "$deb"))"
   prefix=/usr
 else
