@@ -51,7 +51,7 @@ internal static class FrontScreens
         return Label(rt, coins, "mypoints", "0", Anchor.Center, new Vector2(24, 0), new Vector2(136, 48), 32, Rgba.White);
     }
 
-    /// <summary>The full-screen loading overlay the scenes show while the next one loads (hidden).</summary>
+    /// <summary>The full-screen loading overlay the scenes show while the next one loads (hidden); it takes the keys while it shows.</summary>
     internal static SceneObject Loading(GameRuntime rt, SceneObject canvas)
     {
         var root = Node(rt, "Loading", canvas, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -60,6 +60,7 @@ internal static class FrontScreens
         LocalLabel(rt, root, "Title", PlayTexts.Loading, Anchor.Center, new Vector2(0, 40), new Vector2(600, 60), 46, Rgba.White);
         LocalLabel(rt, root, "Tip", PlayTexts.LoadingTip, Anchor.Center, new Vector2(0, 110), new Vector2(800, 40), 24, Rgba.FromHex(0xCDE8C4));
         root.SetActive(false);
+        LoadingCover.Cover(root);
         return root;
     }
 

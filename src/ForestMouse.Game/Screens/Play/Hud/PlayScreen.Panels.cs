@@ -154,6 +154,8 @@ internal static partial class PlayScreen
         LocalLabel(rt, root, "Title", PlayTexts.Loading, Anchor.Center, new Vector2(0, 40), new Vector2(600, 60), 46, Rgba.White);
         LocalLabel(rt, root, "Tip", PlayTexts.LoadingTip, Anchor.Center, new Vector2(0, 110), new Vector2(800, 40), 24, Rgba.FromHex(0xCDE8C4));
         root.SetActive(false);
+        // the card whose button started the load takes no more keys and shows no focus
+        LoadingCover.Cover(root);
         w.Loading = root;
     }
 
