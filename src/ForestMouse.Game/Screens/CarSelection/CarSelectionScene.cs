@@ -67,15 +67,16 @@ internal static class CarSelectionScene
         LocalLabel(rt, band, "Title", CarSelectionTexts.ChooseMouse, Anchor.Center, Vector2.Zero, new Vector2(520, 64), 42, Rgba.White);
 
         var points = FrontScreens.Coins(rt, canvas, Anchor.TopRight, new Vector2(-124, 60));
-        var freeStars = Offer(rt, canvas, "FreeStars", new Vector2(-124, 132), Plum, CarSelectionTexts.FreeCoins);
-        var freeMoney = Offer(rt, canvas, "FreeAddMoney", new Vector2(-124, 196), Amber, CarSelectionTexts.BigCoins);
+        var freeStars = Offer(rt, canvas, "FreeStars", new Vector2(-124, 133), Plum, CarSelectionTexts.FreeCoins);
+        var freeMoney = Offer(rt, canvas, "FreeAddMoney", new Vector2(-124, 133 + OfferSize.Y + 7), Amber, CarSelectionTexts.BigCoins);
         freeMoney.Owner.AddComponent<RewardOnly>();
 
         var left = FrontScreens.IconButton(rt, canvas, "Leftbtn", Anchor.Left, new Vector2(110, 10), 96, Leaf, "left");
         var right = FrontScreens.IconButton(rt, canvas, "Rightbtn", Anchor.Left, new Vector2(820, 10), 96, Leaf, "right");
         left.Owner.SetActive(false); // the screen opens on the first mouse
 
-        var card = Node(rt, "StatsCard", canvas, Anchor.Right, new Vector2(-210, 56), new Vector2(380, 340));
+        // just under the offers
+        var card = Node(rt, "StatsCard", canvas, Anchor.Right, new Vector2(-210, 66), new Vector2(380, 340));
         Face(rt, card, 380, Leaf, 64, 100);
         var nameLabel = Label(rt, card, "MouseName", "", Anchor.Top, new Vector2(0, 33), new Vector2(340, 54), 32, Rgba.White);
         var specs = new Image[4];
@@ -198,13 +199,23 @@ internal static class CarSelectionScene
         return image;
     }
 
-    /// <summary>A video offer: a pill with a coin, the amount and "watch a video" under it.</summary>
+    /// <summary>A video offer's pill: tall enough for its figures and the line under them to read at 720p and to grow with the text size.</summary>
+    internal static readonly Vector2 OfferSize = new(200, 72);
+
+    /// <summary>The "watch a video" line under an offer's figures.</summary>
+    internal const int OfferNoteSize = 18;
+
+    /// <summary>A video offer: a pill with the video badge, the amount (as large as the level selection's) and "watch a video" under it.</summary>
     private static Button Offer(GameRuntime rt, SceneObject canvas, string name, Vector2 offset, Rgba color, PlayText amount)
     {
-        var button = PillButton(rt, canvas, name, Anchor.TopRight, offset, new Vector2(200, 54), color, "video", amount, 24);
-        var label = button.Owner.Find("Label")!;
-        label.GetComponent<UiRect>()!.Offset += new Vector2(0, -8);
-        LocalLabel(rt, button.Owner, "Note", CarSelectionTexts.WatchVideo, Anchor.Center, new Vector2(19, 14), new Vector2(140, 20), 14, Rgba.FromHex(0xFFF6E0));
+        var button = PillButton(rt, canvas, name, Anchor.TopRight, offset, OfferSize, color, "video", amount, LevelSelectionScene.OfferTextSize);
+        // beside the badge, from 2 px under the pill's top: the figures, then a pixel apart the line,
+        // which keeps 3 px clear of the rim when it grows
+        var textX = (OfferSize.Y - 16) / 2;
+        var figures = button.Owner.Find("Label")!.GetComponent<UiRect>()!;
+        figures.Size = new Vector2(OfferSize.X - OfferSize.Y, 42);
+        figures.Offset = new Vector2(textX, -OfferSize.Y / 2 + 2 + 21);
+        LocalLabel(rt, button.Owner, "Note", CarSelectionTexts.WatchVideo, Anchor.Center, new Vector2(textX, OfferSize.Y / 2 - 3 - 12), new Vector2(OfferSize.X - OfferSize.Y, 24), OfferNoteSize, Rgba.FromHex(0xFFF6E0));
         return button;
     }
 }
