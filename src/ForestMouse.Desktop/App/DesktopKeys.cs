@@ -97,15 +97,23 @@ public sealed class DesktopKeys(GameRuntime rt, IGame game, HostOverlay host, Op
             return consumed;
         }
         // Esc (B) on the main menu asks to quit, unless a card over it has a back of its own (the
-        // tips, a reward pop-up whose close button has yet to show); on other screens it is the
-        // screen's back or the pause key, the game's
-        if (s.Hit(Key.Escape) && FocusScope.Top(rt) is not { back: not null } && rt.Scenes.ActiveSceneName == game.MainMenuScene)
+        // tips, a reward pop-up whose close button has yet to show) or the loading screen covers
+        // it; on other screens it is the screen's back or the pause key, the game's
+        if (s.Hit(Key.Escape) && rt.Scenes.ActiveSceneName == game.MainMenuScene && EscAsksToQuit(FocusScope.Top(rt)))
         {
             quit.IsOpen = true;
             Took(consumed, s);
         }
         return consumed;
     }
+
+    /// <summary>
+    /// Under <paramref name="top"/>, the main menu's Esc is the quit question: not when the card on
+    /// top has a back of its own, nor under a cover with no button at all (the loading screen: the
+    /// menu under it is on its way out).
+    /// </summary>
+    private static bool EscAsksToQuit(FocusScope? top)
+        => top is null || (top.back is null && top.Owner.GetComponentsInChildren<Button>().Any());
 
     /// <summary>
     /// The pad while a key is awaited: B gives up (a pad player is never left waiting for a

@@ -1,5 +1,6 @@
 using ForestMouse.Desktop.App;
 using ForestMouse.Desktop.Harness.Scripts;
+using ForestMouse.Desktop.Input;
 using ForestMouse.Desktop.Options;
 using ForestMouse.Desktop.Storage;
 using ForestMouse.Desktop.Tests.Input;
@@ -178,6 +179,27 @@ public sealed class DesktopKeysTests : IDisposable
         Assert.False(_quit.Confirmed);
         Assert.Equal(MainMenuScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
         Assert.Same(play, _rig.Focused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_or_B_under_the_main_menu_s_loading_screen_asks_nothing_and_the_mouse_selection_comes(bool pad)
+    {
+        _rig.Open(MainMenuScene.Name);
+        var down = new InputSnapshot();
+        down.Pressed.Add(Key.Enter);
+        down.Held.Add(Key.Enter);
+        _rig.Frame(down); // Play: the loading screen, a moment before the mouse selection
+        _rig.Frames(1);
+        Assert.Equal(MainMenuScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
+
+        if (pad) _rig.Pad(Key.Escape);
+        else _rig.Tap(Key.Escape);
+
+        Assert.False(_quit.IsOpen);
+        _rig.Frames(30);
+        Assert.Equal(CarSelectionScene.Name, _rig.Runtime.Scenes.ActiveSceneName);
     }
 
     [Theory]
