@@ -38,10 +38,33 @@ public class GlyphStoreTests
             Assert.Subset(new HashSet<int>(packed.Values), Points(asked).ToHashSet());
             Assert.Equal(reused ? Points(prepared) : Points(asked), packed.Values);
             Assert.True(packed.Atlas.Mipmaps > 1, "the atlas comes with its mipmaps, the driver makes none");
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, packed.Atlas.Format); // coverage alone, a byte a pixel
         }
         finally
         {
             packed.Free();
+        }
+    }
+
+    [Fact]
+    public unsafe void The_atlas_keeps_each_pixels_coverage_and_drops_its_white()
+    {
+        var pair = (byte*)Raylib_cs.Raylib.MemAlloc(6);
+        byte[] greyAlpha = [255, 0, 255, 10, 255, 200];
+        for (var i = 0; i < 6; i++) pair[i] = greyAlpha[i];
+        var image = new Raylib_cs.Image { Data = pair, Width = 3, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedGrayAlpha };
+
+        var coverage = GlyphStore.Coverage(image);
+        try
+        {
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, coverage.Format);
+            Assert.Equal((3, 1), (coverage.Width, coverage.Height));
+            Assert.Equal(new byte[] { 0, 10, 200 }, new Span<byte>(coverage.Data, 3).ToArray());
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(coverage);
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 }
