@@ -15,15 +15,30 @@ internal static partial class GlyphAtlas
     /// raylib shows a one-channel texture as grey and opaque; a glyph atlas's channel is its
     /// coverage, so it is read as white with that coverage as alpha, as the grey-and-alpha atlas was.
     /// </summary>
-    public static unsafe void ShowAsCoverage(Texture2D texture)
+    /// <returns>False where the GL library cannot be called directly (the texture is left as raylib made it).</returns>
+    public static unsafe bool ShowAsCoverage(Texture2D texture)
     {
-        if (texture.Id == 0 || texture.Format != PixelFormat.UncompressedGrayscale) return;
+        if (texture.Id == 0 || texture.Format != PixelFormat.UncompressedGrayscale || _unavailable) return false;
         var swizzle = stackalloc int[] { One, One, One, Red };
         Rlgl.DrawRenderBatchActive(); // what waits in the batch was made with the texture bound before
         Rlgl.EnableTexture(texture.Id);
-        TexParameteriv(Texture2D, SwizzleRgba, swizzle);
-        Rlgl.DisableTexture();
+        try
+        {
+            TexParameteriv(Texture2D, SwizzleRgba, swizzle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
     }
+
+    private static bool _unavailable;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
     private static unsafe partial void TexParameteriv(int target, int name, int* values);

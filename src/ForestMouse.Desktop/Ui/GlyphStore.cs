@@ -91,8 +91,15 @@ public sealed unsafe class GlyphStore : IDisposable
         var packed = Take(codepoints, padding);
         packed.Keep();
         var texture = Raylib.LoadTextureFromImage(packed.Atlas);
+        if (!GlyphAtlas.ShowAsCoverage(texture))
+        {
+            // no way to read the channel as alpha here: grey and alpha after all, as raylib packs it
+            Raylib.UnloadTexture(texture);
+            var pair = GreyAlpha(packed.Atlas);
+            texture = Raylib.LoadTextureFromImage(pair);
+            Raylib.UnloadImage(pair);
+        }
         packed.Free();
-        GlyphAtlas.ShowAsCoverage(texture);
         return new Font { BaseSize = Size, GlyphCount = packed.Count, GlyphPadding = padding, Texture = texture, Recs = packed.Recs, Glyphs = packed.Glyphs };
     }
 
@@ -150,6 +157,23 @@ public sealed unsafe class GlyphStore : IDisposable
         else
             for (var i = 0; i < pixels; i++) one[i] = 255; // raylib packs grey and alpha; anything else is shown whole
         return new Image { Data = one, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The coverage atlas, its mipmaps too, back as white with that alpha.</summary>
+    internal static Image GreyAlpha(Image coverage)
+    {
+        var levels = coverage.Mipmaps;
+        long total = 0;
+        for (int level = 0, w = coverage.Width, h = coverage.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h;
+        var pair = (byte*)Raylib.MemAlloc((uint)Math.Max(2, total * 2));
+        var one = (byte*)coverage.Data;
+        for (long i = 0; i < total; i++)
+        {
+            pair[i * 2] = 255;
+            pair[i * 2 + 1] = one[i];
+        }
+        return new Image { Data = pair, Width = coverage.Width, Height = coverage.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A packed atlas waiting for its upload; its tables go to the font, or are freed with it when unused.</summary>

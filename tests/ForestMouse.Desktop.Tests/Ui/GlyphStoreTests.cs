@@ -67,4 +67,25 @@ public class GlyphStoreTests
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    [Fact]
+    public unsafe void Where_the_channel_cannot_be_read_as_alpha_the_atlas_goes_back_to_grey_and_alpha_mipmaps_and_all()
+    {
+        byte[] levels = [0, 10, 200, 255, 90]; // 2 x 2, then its 1 x 1 mipmap
+        var one = (byte*)Raylib_cs.Raylib.MemAlloc((uint)levels.Length);
+        for (var i = 0; i < levels.Length; i++) one[i] = levels[i];
+        var coverage = new Raylib_cs.Image { Data = one, Width = 2, Height = 2, Mipmaps = 2, Format = Raylib_cs.PixelFormat.UncompressedGrayscale };
+
+        var pair = GlyphStore.GreyAlpha(coverage);
+        try
+        {
+            Assert.Equal((Raylib_cs.PixelFormat.UncompressedGrayAlpha, 2), (pair.Format, pair.Mipmaps));
+            Assert.Equal(new byte[] { 255, 0, 255, 10, 255, 200, 255, 255, 255, 90 }, new Span<byte>(pair.Data, 10).ToArray());
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(pair);
+            Raylib_cs.Raylib.UnloadImage(coverage);
+        }
+    }
 }
