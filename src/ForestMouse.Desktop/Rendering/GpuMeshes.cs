@@ -25,7 +25,7 @@ public sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Pieces sent to the GPU since the start: a scene that draws only meshes it had adds none.</summary>
     public long Uploads { get; private set; }
 
-    /// <summary>Bytes of vertex and index data held on the GPU now (raylib keeps a CPU copy of the same size).</summary>
+    /// <summary>Bytes of vertex and index data held on the GPU now (no CPU copy is kept beside them).</summary>
     public long Bytes { get; private set; }
 
     /// <summary>A piece's vertex and index data as uploaded: position, normal, uv, colour, 16-bit indices.</summary>
@@ -119,7 +119,28 @@ public sealed unsafe class GpuMeshes : IDisposable
         }
         for (var i = 0; i < chunk.Indices.Length; i++) mesh.Indices[i] = chunk.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
+        DropCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees a mesh's vertex and index arrays once they are in its buffers: it is only ever drawn
+    /// from those (the game's own mesh data stays with the scene), and on a software renderer the
+    /// buffers are already a copy in the process's memory. raylib draws a mesh by its indices only
+    /// while it has an index array, so one index stands in for them (freed with the mesh).
+    /// </summary>
+    internal static void DropCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -91,6 +91,14 @@ public sealed unsafe class GlyphStore : IDisposable
         var packed = Take(codepoints, padding);
         packed.Keep();
         var texture = Raylib.LoadTextureFromImage(packed.Atlas);
+        if (!GlyphAtlas.ShowAsCoverage(texture))
+        {
+            // no way to read the channel as alpha here: grey and alpha after all, as raylib packs it
+            Raylib.UnloadTexture(texture);
+            var pair = GreyAlpha(packed.Atlas);
+            texture = Raylib.LoadTextureFromImage(pair);
+            Raylib.UnloadImage(pair);
+        }
         packed.Free();
         return new Font { BaseSize = Size, GlyphCount = packed.Count, GlyphPadding = padding, Texture = texture, Recs = packed.Recs, Glyphs = packed.Glyphs };
     }
@@ -123,12 +131,49 @@ public sealed unsafe class GlyphStore : IDisposable
             }
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, Size, padding, 0);
+        var packedPair = Raylib.GenImageFontAtlas(glyphs, &recs, count, Size, padding, 0);
+        var atlas = Coverage(packedPair);
+        Raylib.UnloadImage(packedPair);
         // made here rather than by the driver: on the software renderer that was most of the first frame
         Raylib.ImageMipmaps(ref atlas);
         // the font's glyphs keep no pictures of their own: the store owns those, the atlas has the rest
         for (var i = 0; i < count; i++) glyphs[i].Image = default;
         return new Packed(values.ToArray(), padding, atlas, recs, glyphs);
+    }
+
+    /// <summary>
+    /// The atlas's coverage alone, one byte a pixel: raylib packs it as grey and alpha with the grey
+    /// white throughout, and on the software renderer the texture and its mipmaps live in the
+    /// process's memory (2048 × 1024 for the game's texts: 2.7 of its 5.3 MiB). Drawn as white with
+    /// that coverage as its alpha (<see cref="GlyphAtlas.ShowAsCoverage"/>), the letters are the same.
+    /// </summary>
+    internal static Image Coverage(Image greyAlpha)
+    {
+        var pixels = greyAlpha.Width * greyAlpha.Height;
+        var one = (byte*)Raylib.MemAlloc((uint)Math.Max(1, pixels));
+        var pair = (byte*)greyAlpha.Data;
+        if (greyAlpha.Format == PixelFormat.UncompressedGrayAlpha)
+            for (var i = 0; i < pixels; i++) one[i] = pair[i * 2 + 1];
+        else
+            for (var i = 0; i < pixels; i++) one[i] = 255; // raylib packs grey and alpha; anything else is shown whole
+        return new Image { Data = one, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The coverage atlas, its mipmaps too, back as white with that alpha.</summary>
+    internal static Image GreyAlpha(Image coverage)
+    {
+        var levels = coverage.Mipmaps;
+        long total = 0;
+        for (int level = 0, w = coverage.Width, h = coverage.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h;
+        var pair = (byte*)Raylib.MemAlloc((uint)Math.Max(2, total * 2));
+        var one = (byte*)coverage.Data;
+        for (long i = 0; i < total; i++)
+        {
+            pair[i * 2] = 255;
+            pair[i * 2 + 1] = one[i];
+        }
+        return new Image { Data = pair, Width = coverage.Width, Height = coverage.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A packed atlas waiting for its upload; its tables go to the font, or are freed with it when unused.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ForestMouse.Desktop.Rendering;
 using Raylib_cs;
 
 namespace ForestMouse.Desktop.Ui;
@@ -180,7 +181,7 @@ public sealed class TextPictures : IDisposable
         var pad = (int)MathF.Ceiling(outlineWidth * 1.4f) + 2;
         var width = (int)MathF.Ceiling(extent.X) + pad * 2;
         var height = (int)MathF.Ceiling(MathF.Max(extent.Y, size * 1.25f)) + pad * 2;
-        var sum = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        var sum = ColourTarget.Load(width, height);
         var origin = new Vector2(pad, pad);
         Raylib.BeginTextureMode(sum);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
@@ -193,7 +194,7 @@ public sealed class TextPictures : IDisposable
 
         // back to plain colour, copied as it is (no blending)
         _unpremultiply ??= Raylib.LoadShaderFromMemory(null, Unpremultiply);
-        var target = Raylib.LoadRenderTexture(sum.Texture.Width, sum.Texture.Height);
+        var target = ColourTarget.Load(sum.Texture.Width, sum.Texture.Height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.DisableColorBlend();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using ForestMouse.Desktop.Rendering;
 using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 using Raylib_cs;
@@ -46,7 +47,7 @@ public sealed class WidgetPicture : IDisposable
             _target = null;
         }
         Redraws++;
-        _target ??= Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        _target ??= ColourTarget.Load(width, height);
         var target = _target.Value;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));

@@ -5,8 +5,26 @@ using ForestMouse.Runtime.Rendering;
 
 namespace ForestMouse.Desktop.Tests.Rendering;
 
-public class GpuMeshesTests
+public unsafe class GpuMeshesTests
 {
+    [Fact]
+    public void An_uploaded_mesh_keeps_no_vertex_arrays_and_stays_drawn_by_its_indices()
+    {
+        var mesh = new Raylib_cs.Mesh { VertexCount = 3, TriangleCount = 1 };
+        mesh.Vertices = (float*)Raylib_cs.Raylib.MemAlloc(9 * sizeof(float));
+        mesh.Normals = (float*)Raylib_cs.Raylib.MemAlloc(9 * sizeof(float));
+        mesh.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc(6 * sizeof(float));
+        mesh.Colors = (byte*)Raylib_cs.Raylib.MemAlloc(12);
+        mesh.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(3 * sizeof(ushort));
+
+        GpuMeshes.DropCpuCopy(ref mesh);
+
+        Assert.True(mesh.Vertices == null && mesh.Normals == null && mesh.TexCoords == null && mesh.Colors == null);
+        Assert.True(mesh.Indices != null); // raylib draws a mesh without an index array as a plain list of vertices
+        Assert.Equal((3, 1), (mesh.VertexCount, mesh.TriangleCount));
+        Raylib_cs.Raylib.MemFree(mesh.Indices);
+    }
+
     private static MeshData Triangle() => new(new Vector3[3], new Vector3[3], null, new[] { 0, 1, 2 });
 
     [Fact]

@@ -321,8 +321,7 @@ public sealed class FrameBench
         var started = Stopwatch.GetTimestamp();
         var samples = new List<MemorySample>();
         _stdout.WriteLine($"ForestMouse memory soak: {loads} level loads, every level in turn ({levels} levels), {SoakFramesPerLoad} frames each, {(_window is null ? "headless" : "in the window")}");
-        _stdout.WriteLine("| loads | RSS MiB | GC heap MiB | GC committed MiB | rest of RSS MiB | meshes on the GPU MiB | pieces uploaded | seconds |");
-        _stdout.WriteLine("|---|---|---|---|---|---|---|---|");
+        _stdout.WriteLine(MemorySample.Header);
         var meshes = _window?.Window.Drawer.Scene.Meshes;
         var uploadsBefore = 0L;
         for (var load = 1; load <= loads && !Quit; load++)
