@@ -29,6 +29,7 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.Tune(); // before the window and its driver allocate
+        DataFolders.PointShaderCache(); // before the driver reads its environment
         var launch = CommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
         return launch is null ? exitCode : Run(launch, new ForestMouseGame(), Console.Out, Console.Error);
     }

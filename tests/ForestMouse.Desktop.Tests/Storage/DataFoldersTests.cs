@@ -72,4 +72,45 @@ public class DataFoldersTests
         Assert.Equal("two", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
+
+    [Theory]
+    // the account's own home takes the cache: Mesa's folder stays
+    [InlineData("/home/mia", "/home/mia", "", null)]
+    // an account without a home of its own (nobody): the game's folder under $HOME
+    [InlineData("/home/mia", "/nonexistent", "", "/home/mia/.cache/forestmouse/shaders")]
+    [InlineData("/home/mia", null, "", "/home/mia/.cache/forestmouse/shaders")]
+    // the player's own choice of folder, or of no cache, is kept
+    [InlineData("/home/mia", "/nonexistent", "MESA_SHADER_CACHE_DIR=/fast/cache", null)]
+    [InlineData("/home/mia", "/nonexistent", "MESA_GLSL_CACHE_DIR=/fast/cache", null)]
+    [InlineData("/home/mia", "/nonexistent", "XDG_CACHE_HOME=/fast/cache", null)]
+    [InlineData("/home/mia", "/nonexistent", "MESA_SHADER_CACHE_DISABLE=true", null)]
+    // nowhere to write at all: Mesa is left as it is
+    [InlineData("/nonexistent", "/nonexistent", "", null)]
+    [InlineData("", "/nonexistent", "", null)]
+    public void The_shader_cache_moves_to_the_game_only_when_the_accounts_own_cannot_be_written(string home, string? accountHome, string setting, string? expected)
+    {
+        var vars = new List<(string, string)> { ("HOME", home) };
+        if (setting.Split('=') is [var name, var value]) vars.Add((name, value));
+        var asked = new List<string>();
+        bool Writable(string folder)
+        {
+            asked.Add(folder);
+            return !folder.StartsWith("/nonexistent/", StringComparison.Ordinal);
+        }
+        Assert.Equal(expected, DataFolders.ShaderCache(Env(vars.ToArray()), accountHome, Writable));
+        if (setting.Length > 0) Assert.Empty(asked); // a player's setting is not even looked behind
+    }
+
+    [Fact]
+    public void A_folder_is_writable_once_made_and_a_file_under_a_plain_file_is_not()
+    {
+        using var temp = new TempFolder();
+        var made = Path.Combine(temp.Path, "cache", "shaders");
+        Assert.True(DataFolders.CanWrite(made));
+        Assert.True(Directory.Exists(made));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(made)); // the probe is gone
+        var file = Path.Combine(temp.Path, "file");
+        File.WriteAllText(file, "");
+        Assert.False(DataFolders.CanWrite(Path.Combine(file, "shaders")));
+    }
 }
