@@ -5,18 +5,22 @@ namespace ForestMouse.Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader: a directional sun, a sky-and-ground ambient term, per-vertex colours
-/// times a tint (and a texture only where there is one), and exponential-squared fog worked out
-/// per vertex (the software renderer shades every pixel on the CPU). Built twice from the same source, once for
-/// single draws and once for instanced draws (the instance matrix replaces the model matrix).
+/// times a tint (and a texture only where there is one), and exponential-squared fog. The meshes
+/// are low-poly and flat-coloured, so the light and the fog are worked out per vertex, for both
+/// faces, and a pixel only picks its face's colour (the software renderer shades every pixel on
+/// the CPU). Built four times from the same source: single or instanced draws (the instance matrix
+/// replaces the model matrix), each with and without the texture fetch.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        #endif
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
@@ -25,128 +29,158 @@ public sealed unsafe class LitShader : IDisposable
         #ifndef INSTANCED
         uniform mat4 matNormal;
         #endif
+        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform float fogDensity;
-        out float fragVisible;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform float unlit;
+        out vec4 fragFront;
+        out vec3 fragBack;
+        #ifdef TEXTURED
+        out vec3 fragFog;
         out vec2 fragTexCoord;
+        #endif
+
+        // Half-wrapped sun light keeps shaded sides soft; the sky lights tops more than bottoms.
+        vec3 light(vec3 n)
+        {
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
+            float sun = mix(ndl, wrap, 0.5);
+            float hemi = 0.8 + 0.2 * n.y;
+            return ambientColor * hemi + lightColor * sun;
+        }
+
         void main()
         {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
-        #else
-            mat4 model = matModel;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            float d = length(world.xyz - viewPos) * fogDensity;
-            fragVisible = clamp(exp(-d * d), 0.0, 1.0);
-        #ifdef INSTANCED
             // Repeated props are scaled evenly, so the model matrix turns normals correctly.
-            fragNormal = mat3(model) * vertexNormal;
+            vec3 n = normalize(mat3(model) * vertexNormal);
         #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
             // raylib passes the inverse transpose once a draw: inverting it per vertex cost the
             // software renderer's busy main thread dearly
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
         #endif
-            fragColor = vertexColor;
+            float d = length(world.xyz - viewPos) * fogDensity;
+            float visible = clamp(exp(-d * d), 0.0, 1.0);
+            vec4 base = vertexColor * colDiffuse;
+            vec3 front = mix(base.rgb * light(n), base.rgb, unlit);
+            vec3 back = mix(base.rgb * light(-n), base.rgb, unlit);
+        #ifdef TEXTURED
+            // the texture multiplies the lit colour, then the fog is added: mix(fog, lit * t, visible)
+            fragFront = vec4(front * visible, base.a);
+            fragBack = back * visible;
+            fragFog = fogColor * (1.0 - visible);
             fragTexCoord = vertexTexCoord;
+        #else
+            fragFront = vec4(mix(fogColor, front, visible), base.a);
+            fragBack = mix(fogColor, back, visible);
+        #endif
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in float fragVisible;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 fragFront;
+        in vec3 fragBack;
+        #ifdef TEXTURED
+        in vec3 fragFog;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform float unlit;
-        uniform float textured;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // Half-wrapped sun light keeps shaded sides soft; the sky lights tops more than bottoms.
-            float ndl = max(dot(n, -lightDir), 0.0);
-            float wrap = max((dot(n, -lightDir) + 0.35) / 1.35, 0.0);
-            float sun = mix(ndl, wrap, 0.5);
-            float hemi = 0.8 + 0.2 * n.y;
-            vec3 lit = base.rgb * (ambientColor * hemi + lightColor * sun);
-            vec3 color = mix(lit, base.rgb, unlit);
-            finalColor = vec4(mix(fogColor, color, fragVisible), base.a);
+            vec3 color = gl_FrontFacing ? fragFront.rgb : fragBack;
+        #ifdef TEXTURED
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(fragFog + color * t.rgb, fragFront.a * t.a);
+        #else
+            finalColor = vec4(color, fragFront.a);
+        #endif
         }
         """;
 
     private readonly Program _single;
     private readonly Program _instanced;
+    private readonly Program _singleTextured;
+    private readonly Program _instancedTextured;
+    private readonly Program[] _all;
 
     public LitShader()
     {
-        _single = new Program(Raylib.LoadShaderFromMemory(VertexSource, FragmentSource), false);
-        _instanced = new Program(Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330", "#version 330\n#define INSTANCED"), FragmentSource), true);
-        if (!Raylib.IsShaderValid(_single.Shader) || !Raylib.IsShaderValid(_instanced.Shader))
-            throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
+        _single = Build(false, false);
+        _instanced = Build(true, false);
+        _singleTextured = Build(false, true);
+        _instancedTextured = Build(true, true);
+        _all = [_single, _instanced, _singleTextured, _instancedTextured];
+        foreach (var p in _all)
+            if (!Raylib.IsShaderValid(p.Shader))
+                throw new InvalidOperationException("The lighting shader did not compile (needs OpenGL 3.3).");
     }
 
-    /// <summary>Material for single draws; set its albedo colour and texture per draw.</summary>
-    public Material Single => _single.Material;
+    /// <summary>The source with its variant's switches after the version line.</summary>
+    internal static string Variant(string source, bool instanced, bool textured)
+    {
+        var defines = (instanced ? "\n#define INSTANCED" : "") + (textured ? "\n#define TEXTURED" : "");
+        return source.Replace("#version 330", "#version 330" + defines);
+    }
 
-    /// <summary>Material for instanced draws.</summary>
-    public Material Instanced => _instanced.Material;
+    private static Program Build(bool instanced, bool textured) =>
+        new(Raylib.LoadShaderFromMemory(Variant(VertexSource, instanced, textured), Variant(FragmentSource, instanced, textured)), instanced);
 
-    /// <summary>Sets the per-frame values (both programs): sun, ambient, fog, eye.</summary>
+    /// <summary>Material for single draws (textured or not, as last set); set its albedo colour and texture per draw.</summary>
+    public Material Single => (_textured == true ? _singleTextured : _single).Material;
+
+    /// <summary>Material for instanced draws (textured or not, as last set).</summary>
+    public Material Instanced => (_textured == true ? _instancedTextured : _instanced).Material;
+
+    /// <summary>Sets the per-frame values (every program): sun, ambient, fog, eye.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
     {
-        SetFrame(_single, lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
-        SetFrame(_instanced, lightDirection, lightColor, ambient, fogColor, fogDensity, viewPosition);
-    }
-
-    private static void SetFrame(Program p, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 viewPosition)
-    {
-        p.Set("lightDir", Vector3.Normalize(lightDirection));
-        p.Set("lightColor", lightColor);
-        p.Set("ambientColor", ambient);
-        p.Set("fogColor", fogColor);
-        p.Set("fogDensity", fogDensity);
-        p.Set("viewPos", viewPosition);
+        foreach (var p in _all)
+        {
+            p.Set("lightDir", Vector3.Normalize(lightDirection));
+            p.Set("lightColor", lightColor);
+            p.Set("ambientColor", ambient);
+            p.Set("fogColor", fogColor);
+            p.Set("fogDensity", fogDensity);
+            p.Set("viewPos", viewPosition);
+        }
     }
 
     private bool? _textured;
+    private bool? _unlit;
 
-    /// <summary>Whether the next draws sample their texture (untextured meshes skip the fetch), for both programs.</summary>
-    public void SetTextured(bool textured)
-    {
-        if (_textured == textured) return;
-        _textured = textured;
-        _single.Set("textured", textured ? 1f : 0f);
-        _instanced.Set("textured", textured ? 1f : 0f);
-    }
+    /// <summary>
+    /// Whether the next draws sample their texture: <see cref="Single"/> and <see cref="Instanced"/>
+    /// hand out the program with or without the fetch (untextured meshes skip it).
+    /// </summary>
+    public void SetTextured(bool textured) => _textured = textured;
 
-    /// <summary>Switches lighting off (blob shadows, glowing things) or on, for both programs.</summary>
+    /// <summary>Switches lighting off (blob shadows, glowing things) or on, for every program.</summary>
     public void SetUnlit(bool unlit)
     {
-        _single.Set("unlit", unlit ? 1f : 0f);
-        _instanced.Set("unlit", unlit ? 1f : 0f);
+        if (_unlit == unlit) return;
+        _unlit = unlit;
+        foreach (var p in _all) p.Set("unlit", unlit ? 1f : 0f);
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_single.Shader);
-        Raylib.UnloadShader(_instanced.Shader);
-        Raylib.MemFree(_single.Material.Maps);
-        Raylib.MemFree(_instanced.Material.Maps);
+        foreach (var p in _all)
+        {
+            Raylib.UnloadShader(p.Shader);
+            Raylib.MemFree(p.Material.Maps);
+        }
     }
 
     private sealed class Program

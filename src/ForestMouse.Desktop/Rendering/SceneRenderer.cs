@@ -328,9 +328,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var meshes = _meshes.Get(key.Mesh);
         _vertices += key.Mesh.VertexCount * count;
         _triangles += key.Mesh.TriangleCount * count;
+        _shader.SetTextured(texture is not null);
         var material = count >= InstanceThreshold ? _shader.Instanced : _shader.Single;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(key.Color);
-        _shader.SetTextured(texture is not null);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         foreach (var mesh in meshes)
         {
@@ -365,9 +365,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _shader.SetUnlit(true);
+        _shader.SetTextured(false);
         var material = _shader.Instanced;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(20, 30, 20, 110);
-        _shader.SetTextured(false);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         foreach (var mesh in _meshes.Get(PrimitiveMeshes.SoftDisc))
         {
