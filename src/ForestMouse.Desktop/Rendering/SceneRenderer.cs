@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int InstanceThreshold = 4;
 
     private readonly LitShader _shader = new();
+    private readonly SkyGradient _sky = new();
     private readonly GpuMeshes _meshes = new();
     private readonly TextureCache _textures;
     private readonly DrawList _list = new();
@@ -184,15 +185,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         double minimapMs = 0;
         var scaled = f.ViewWidth != f.Width || f.ViewHeight != f.Height;
         if (scaled) Raylib.BeginTextureMode(SceneTarget(f.ViewWidth, f.ViewHeight));
-        if (!f.PlainSky) DrawSky(f.Fog, f.FogColor, f.Sky, f.ViewWidth, f.ViewHeight);
-        else Raylib.ClearBackground(ToColor(f.Sky));
+        var (top, horizon) = SkyGradient.Colors(f.Fog, f.FogColor, f.Sky);
+        var skyBehind = f.HasCamera && !f.PlainSky && SkyGradient.Opaque(top, horizon);
+        if (f.PlainSky) Raylib.ClearBackground(ToColor(f.Sky));
+        else if (skyBehind) Raylib.ClearBackground(horizon);
+        else SkyGradient.DrawFirst(f.Sky, top, horizon, f.ViewWidth, f.ViewHeight);
         if (f.HasCamera)
         {
             Rlgl.SetClipPlanes(f.Near, f.Far);
             Raylib.BeginMode3D(f.Camera);
             _shader.SetFrame(f.LightDirection, f.LightColor, f.Ambient, ToVector(f.FogColor), f.FogDensity, f.Eye);
             _shader.SetUnlit(false);
-            DrawGroups(_list, _groupTextures);
+            DrawGroups(_list, _groupTextures, false);
+            if (skyBehind) _sky.DrawBehind(top, horizon, f.ViewHeight);
+            DrawGroups(_list, _groupTextures, true);
             DrawShadows(_list);
             Raylib.EndMode3D();
             Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -289,30 +295,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (Handedness.ToRaylib(light.Owner.Forward), ToVector(light.Color) * light.Intensity, ambient);
     }
 
+    /// <summary>The opaque groups, then the see-through ones without writing depth.</summary>
     private void DrawGroups(DrawList list, List<Texture2D?> textures)
     {
-        // Opaque first, then see-through ones without writing depth.
-        for (var see = 0; see < 2; see++)
+        DrawGroups(list, textures, false);
+        DrawGroups(list, textures, true);
+    }
+
+    private void DrawGroups(DrawList list, List<Texture2D?> textures, bool seeThrough)
+    {
+        if (seeThrough)
         {
-            var pass = see == 1;
-            if (pass)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-            }
-            var groups = list.Groups;
-            for (var i = 0; i < groups.Count; i++)
-            {
-                var group = groups[i];
-                if (group.Transparent != pass) continue;
-                var count = Stage(group);
-                if (count == 0) continue;
-                if (group.Key.Unlit) _shader.SetUnlit(true);
-                DrawGroup(group.Key, textures[i], count);
-                if (group.Key.Unlit) _shader.SetUnlit(false);
-            }
-            if (pass) Rlgl.EnableDepthMask();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
         }
+        var groups = list.Groups;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            if (group.Transparent != seeThrough) continue;
+            var count = Stage(group);
+            if (count == 0) continue;
+            if (group.Key.Unlit) _shader.SetUnlit(true);
+            DrawGroup(group.Key, textures[i], count);
+            if (group.Key.Unlit) _shader.SetUnlit(false);
+        }
+        if (seeThrough) Rlgl.EnableDepthMask();
     }
 
     /// <summary>Copies a group's matrices into the buffer handed to raylib.</summary>
@@ -386,31 +394,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Asin(Math.Clamp(s, 0f, 1f)));
     }
 
-    internal static void DrawSky(RenderSettings settings, Rgba sky, int width, int height) => DrawSky(settings.Fog, settings.FogColor, sky, width, height);
-
-    private static void DrawSky(bool fog, Rgba fogColor, Rgba sky, int width, int height)
-    {
-        // Deeper blue overhead, paler towards the horizon (into the fog colour when there is fog).
-        var top = ToColor(new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f)));
-        var horizon = ToColor(fog ? Lerp(sky, fogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f));
-        if (top.A < 255 || horizon.A < 255)
-        {
-            // see-through sky colours blend over the plain one
-            Raylib.ClearBackground(ToColor(sky));
-            Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, top, horizon);
-            Raylib.DrawRectangle(0, height * 2 / 3, width, height - height * 2 / 3, horizon);
-            return;
-        }
-        // The clear paints the horizon's band for free, and the gradient covers the rest without
-        // blending: the same pixels for a third less full-screen work.
-        Raylib.ClearBackground(horizon);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 2 / 3, top, horizon);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
     /// <summary>Draws the whole ground (or, without one, a wide square round the player) from above into the map's texture.</summary>
     private void RenderMinimap(GameRuntime rt, MinimapController map, SceneObject player)
     {
@@ -482,11 +465,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 ToVector(Rgba c) => new(c.R, c.G, c.B);
 
-    private static Rgba Lerp(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
     public void Dispose()
     {
         _shader.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _minimap.Dispose();
         if (_sceneTarget is { } target) Raylib.UnloadRenderTexture(target);

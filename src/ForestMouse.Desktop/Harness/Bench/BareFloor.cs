@@ -48,7 +48,7 @@ public sealed unsafe class BareFloor : IDisposable
     private readonly Material _material;
     private readonly GpuMeshes _meshes;
     private readonly LitShader _lit = new();
-    private readonly Runtime.Rendering.RenderSettings _sky = new();
+    private readonly SkyGradient _sky = new();
 
     /// <param name="meshes">The game's own GPU copies, so both draw the very same buffers.</param>
     public BareFloor(GpuMeshes meshes)
@@ -67,14 +67,14 @@ public sealed unsafe class BareFloor : IDisposable
         var view = recording[frame];
         var air = view.Air;
         Raylib.BeginDrawing();
+        // lit, the sky as the game draws it: the horizon's clear, the gradient behind the world
+        var (top, horizon) = SkyGradient.Colors(air.Fog, air.FogColor, air.Sky);
+        var gradient = lit && air.Gradient;
+        var behind = gradient && SkyGradient.Opaque(top, horizon);
         if (!lit) Raylib.ClearBackground(view.Sky);
         else if (!air.Gradient) Raylib.ClearBackground(SceneRenderer.ToColor(air.Sky));
-        else
-        {
-            _sky.Fog = air.Fog;
-            _sky.FogColor = air.FogColor;
-            SceneRenderer.DrawSky(_sky, air.Sky, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        }
+        else if (behind) Raylib.ClearBackground(horizon);
+        else SkyGradient.DrawFirst(air.Sky, top, horizon, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
         var material = _material;
@@ -86,13 +86,12 @@ public sealed unsafe class BareFloor : IDisposable
             _lit.SetTextured(false);
             material = _lit.Instanced;
         }
-        var models = recording.Models;
-        for (var g = 0; g < view.GroupCount; g++)
+        if (!behind) DrawGroups(recording, view, material, null);
+        else
         {
-            var group = recording.GroupAt(view.FirstGroup + g);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
-            foreach (var mesh in _meshes.Get(group.Mesh))
-                fixed (Matrix4x4* transforms = &models[group.First]) Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
+            DrawGroups(recording, view, material, opaque: true);
+            _sky.DrawBehind(top, horizon, Raylib.GetScreenHeight());
+            DrawGroups(recording, view, material, opaque: false);
         }
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
@@ -100,10 +99,25 @@ public sealed unsafe class BareFloor : IDisposable
         _meshes.EndFrame();
     }
 
+    /// <summary>The frame's groups in their recorded order (only the opaque or only the see-through ones when asked).</summary>
+    private void DrawGroups(DrawRecording recording, DrawRecording.View view, Material material, bool? opaque)
+    {
+        var models = recording.Models;
+        for (var g = 0; g < view.GroupCount; g++)
+        {
+            var group = recording.GroupAt(view.FirstGroup + g);
+            if (opaque is { } o && o != (group.Color.A == 255)) continue;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = group.Color;
+            foreach (var mesh in _meshes.Get(group.Mesh))
+                fixed (Matrix4x4* transforms = &models[group.First]) Raylib.DrawMeshInstanced(mesh, material, transforms, group.Count);
+        }
+    }
+
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);
         _lit.Dispose();
+        _sky.Dispose();
     }
 }
