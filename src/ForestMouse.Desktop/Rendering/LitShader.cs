@@ -6,9 +6,9 @@ namespace ForestMouse.Desktop.Rendering;
 /// <summary>
 /// The one lighting shader: a directional sun, a sky-and-ground ambient term, per-vertex colours
 /// times a tint (and a texture only where there is one), and exponential-squared fog. The meshes
-/// are low-poly and flat-coloured, so the light and the fog are worked out per vertex, for both
-/// faces, and a pixel only picks its face's colour (the software renderer shades every pixel on
-/// the CPU). Built four times from the same source: single or instanced draws (the instance matrix
+/// are low-poly and flat-coloured, so the light and the fog are worked out per vertex and a pixel
+/// only takes its colour (the software renderer shades every pixel on the CPU); back faces are
+/// culled, so only the front's light is needed. Built four times from the same source: single or instanced draws (the instance matrix
 /// replaces the model matrix), each with and without the texture fetch.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
@@ -37,8 +37,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float unlit;
-        out vec4 fragFront;
-        out vec3 fragBack;
+        out vec4 fragColor;
         #ifdef TEXTURED
         out vec3 fragFog;
         out vec2 fragTexCoord;
@@ -72,25 +71,21 @@ public sealed unsafe class LitShader : IDisposable
             float d = length(world.xyz - viewPos) * fogDensity;
             float visible = clamp(exp(-d * d), 0.0, 1.0);
             vec4 base = vertexColor * colDiffuse;
-            vec3 front = mix(base.rgb * light(n), base.rgb, unlit);
-            vec3 back = mix(base.rgb * light(-n), base.rgb, unlit);
+            vec3 lit = mix(base.rgb * light(n), base.rgb, unlit);
         #ifdef TEXTURED
             // the texture multiplies the lit colour, then the fog is added: mix(fog, lit * t, visible)
-            fragFront = vec4(front * visible, base.a);
-            fragBack = back * visible;
+            fragColor = vec4(lit * visible, base.a);
             fragFog = fogColor * (1.0 - visible);
             fragTexCoord = vertexTexCoord;
         #else
-            fragFront = vec4(mix(fogColor, front, visible), base.a);
-            fragBack = mix(fogColor, back, visible);
+            fragColor = vec4(mix(fogColor, lit, visible), base.a);
         #endif
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec4 fragFront;
-        in vec3 fragBack;
+        in vec4 fragColor;
         #ifdef TEXTURED
         in vec3 fragFog;
         in vec2 fragTexCoord;
@@ -99,12 +94,11 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 color = gl_FrontFacing ? fragFront.rgb : fragBack;
         #ifdef TEXTURED
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(fragFog + color * t.rgb, fragFront.a * t.a);
+            finalColor = vec4(fragFog + fragColor.rgb * t.rgb, fragColor.a * t.a);
         #else
-            finalColor = vec4(color, fragFront.a);
+            finalColor = fragColor;
         #endif
         }
         """;
