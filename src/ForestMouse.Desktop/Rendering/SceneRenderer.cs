@@ -196,7 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginMode3D(f.Camera);
             _shader.SetFrame(f.LightDirection, f.LightColor, f.Ambient, ToVector(f.FogColor), f.FogDensity, f.Eye);
             _shader.SetUnlit(false);
-            DrawGroups(_list, _groupTextures, false);
+            DrawGroups(_list, _groupTextures, false, f.Eye);
             if (skyBehind) _sky.DrawBehind(top, horizon, f.ViewHeight);
             DrawGroups(_list, _groupTextures, true);
             DrawShadows(_list);
@@ -302,7 +302,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawGroups(list, textures, true);
     }
 
-    private void DrawGroups(DrawList list, List<Texture2D?> textures, bool seeThrough)
+    /// <param name="eye">Given, the opaque groups and their copies are drawn nearest first.</param>
+    private void DrawGroups(DrawList list, List<Texture2D?> textures, bool seeThrough, Vector3? eye = null)
     {
         if (seeThrough)
         {
@@ -310,11 +311,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
         }
         var groups = list.Groups;
-        for (var i = 0; i < groups.Count; i++)
+        var near = !seeThrough && eye is not null;
+        if (near) OrderNearFirst(groups, eye!.Value);
+        for (var n = 0; n < groups.Count; n++)
         {
+            var i = near ? _order[n] : n;
             var group = groups[i];
             if (group.Transparent != seeThrough) continue;
             var count = Stage(group);
+            if (near && count > 1) NearFirst.Sort(_scratch, _keys, count, group.Key.Mesh.BoundingSphere().Center, eye!.Value);
             if (count == 0) continue;
             if (group.Key.Unlit) _shader.SetUnlit(true);
             DrawGroup(group.Key, textures[i], count);
@@ -323,10 +328,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (seeThrough) Rlgl.EnableDepthMask();
     }
 
+    private int[] _order = new int[64];
+    private float[] _keys = new float[256];
+
+    /// <summary>Fills <see cref="_order"/> with the groups' indices, the one with the nearest copy first.</summary>
+    private void OrderNearFirst(IReadOnlyList<DrawList.DrawGroup> groups, Vector3 eye)
+    {
+        var count = groups.Count;
+        if (_order.Length < count) _order = new int[Math.Max(count, _order.Length * 2)];
+        if (_keys.Length < count) _keys = new float[Math.Max(count, _keys.Length * 2)];
+        for (var i = 0; i < count; i++)
+        {
+            _order[i] = i;
+            var g = groups[i];
+            _keys[i] = g.Transparent ? float.PositiveInfinity : NearFirst.Nearest(g.Models, g.Key.Mesh.BoundingSphere().Center, eye);
+        }
+        Array.Sort(_keys, _order, 0, count);
+    }
+
     /// <summary>Copies a group's matrices into the buffer handed to raylib.</summary>
     private int Stage(DrawList.DrawGroup group)
     {
         if (_scratch.Length < group.Models.Count) _scratch = new Matrix4x4[Math.Max(group.Models.Count, _scratch.Length * 2)];
+        if (_keys.Length < group.Models.Count) _keys = new float[Math.Max(group.Models.Count, _keys.Length * 2)];
         group.Models.CopyTo(_scratch);
         return group.Models.Count;
     }
