@@ -196,6 +196,7 @@ public sealed class UiRenderer : IDisposable
         var text = Painter.Measure(glyph.Text, size);
         var pad = Glyphs!.Device == Input.InputDevice.Pad;
         var box = HudGlyphs.CapBox(node.Visual, text.X, scale);
+        _picture.Mark(box);
         var dim = node.Disabled;
         Color face, ink;
         if (glyph.Face is { } f)
@@ -379,6 +380,7 @@ public sealed class UiRenderer : IDisposable
 
         var amount = image.FillMethod == FillMethod.None ? 1f : FillMath.Clamp01(image.FillAmount);
         if (amount <= 0f) return;
+        _picture.Mark(box);
         var sprite = image.ShownSprite;
         var shape = sprite?.Shape ?? SpriteShape.Rect;
 
@@ -423,6 +425,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawLabel(UiNode node, TextLabel label)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
+        _picture.Mark(node.Visual);
         var color = UiPainter.ToColor(label.Color);
         if (node.Disabled) color = UiPainter.ButtonColor(color, false, false, false);
         var size = label.FontSize * node.Letterbox.Scale * (node.Visual.W / MathF.Max(1f, node.Screen.W));

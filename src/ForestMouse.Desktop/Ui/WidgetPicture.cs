@@ -51,6 +51,7 @@ public sealed class WidgetPicture : IDisposable
         var target = _target.Value;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        _tiles.Start(width, height);
         DrawingInto = target;
         Resume();
     }
@@ -65,8 +66,15 @@ public sealed class WidgetPicture : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
+    /// <summary>Tells where a widget being drawn into the picture puts its pixels.</summary>
+    public void Mark(UiBox box)
+    {
+        if (DrawingInto is not null) _tiles.Mark(box);
+    }
+
     public void EndRedraw()
     {
+        _tiles.Finish();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         DrawingInto = null;
@@ -74,15 +82,24 @@ public sealed class WidgetPicture : IDisposable
         _valid = true;
     }
 
-    /// <summary>Lays the picture over the window.</summary>
+    /// <summary>Lays the picture over the window where its widgets are.</summary>
     public void Draw()
     {
         if (_target is not { } target) return;
         var t = target.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), System.Numerics.Vector2.Zero, Color.White);
+        foreach (var (x, y, w, h) in _tiles.Runs)
+        {
+            // a picture's rows are stored bottom up
+            Raylib.DrawTextureRec(t, new Rectangle(x, t.Height - y - h, w, -h), new System.Numerics.Vector2(x, y), Color.White);
+        }
         Raylib.EndBlendMode();
     }
+
+    private readonly PictureTiles _tiles = new();
+
+    /// <summary>Where the picture is laid over the window (for tests and the eye).</summary>
+    public IReadOnlyList<(int X, int Y, int W, int H)> Runs => _tiles.Runs;
 
     public void Dispose()
     {
