@@ -21,18 +21,9 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
 
     public HudTextLayoutTests(GameFont font) => _font = font;
 
-    public static TheoryData<int, int, string, float> Cases()
-    {
-        var data = new TheoryData<int, int, string, float>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
-            foreach (var language in new[] { "EN", "CH" })
-                foreach (var scale in new[] { 1f, 1.25f, 1.5f })
-                    data.Add(w, h, language, scale);
-        return data;
-    }
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(HudPieces.TextCases), MemberType = typeof(HudPieces))]
     public void Every_hud_text_stays_in_its_box_on_the_screen_and_off_the_buttons(int width, int height, string language, float textScale)
     {
         var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
@@ -78,14 +69,7 @@ public sealed class HudTextLayoutTests : IClassFixture<GameFont>
         Assert.Contains(labels, n => n.Object.Parent?.Name == "FreeStamina");
         foreach (var node in labels)
         {
-            var label = node.Object.GetComponent<TextLabel>()!;
-            var (text, size) = HudPieces.Drawn(_font, node, label, textScale);
-            var where = $"'{label.Text}' of {node.Object.Path} at {text}";
-            Assert.True(size >= Readable * node.Letterbox.Scale - 0.01f, $"{where} is drawn at {size:0.#} px");
-            Assert.True(HudPieces.Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
-            Assert.True(HudPieces.Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
-            foreach (var b in buttons)
-                if (!HudPieces.Within(node, b)) Assert.False(HudPieces.Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
+            HudPieces.AssertReads(_font, node, Readable, textScale, window, buttons, grows: false);
         }
         var card = nodes.Single(n => n.Object.Name == "QuestPanel");
         foreach (var b in buttons)

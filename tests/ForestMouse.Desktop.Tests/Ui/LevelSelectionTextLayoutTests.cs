@@ -1,9 +1,7 @@
 using System.Numerics;
 using ForestMouse.Desktop.Tests.Fixtures;
 using ForestMouse.Desktop.Ui;
-using ForestMouse.Game;
 using ForestMouse.Game.Screens;
-using ForestMouse.Runtime;
 using ForestMouse.Runtime.Ui;
 
 namespace ForestMouse.Desktop.Tests.Ui;
@@ -19,15 +17,6 @@ public sealed class LevelSelectionTextLayoutTests : IClassFixture<GameFont>
 
     public LevelSelectionTextLayoutTests(GameFont font) => _font = font;
 
-    public static TheoryData<int, int, string, float> Cases()
-    {
-        var data = new TheoryData<int, int, string, float>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
-            foreach (var language in new[] { "EN", "CH" })
-                foreach (var scale in new[] { 1f, 1.25f, 1.5f })
-                    data.Add(w, h, language, scale);
-        return data;
-    }
 
     /// <summary>
     /// The least size each text is drawn at on the 1280×720 frame: the hint as the quest text (about
@@ -40,16 +29,10 @@ public sealed class LevelSelectionTextLayoutTests : IClassFixture<GameFont>
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(HudPieces.TextCases), MemberType = typeof(HudPieces))]
     public void The_hint_and_the_coin_offer_read_at_720p_and_grow_with_the_text_size_inside_their_boxes(int width, int height, string language, float textScale)
     {
-        var rt = new GameRuntime(new RuntimeOptions { RethrowErrors = true });
-        var game = new ForestMouseGame();
-        game.Register(rt, new GameSetup { Publisher = new Game.Publisher.PublisherOptions { IsTest = false } });
-        using var entered = rt.Enter();
-        rt.Scenes.LoadNow(LevelSelectionScene.Name);
-        game.SetLanguage(rt, language);
-        for (var i = 0; i < 3; i++) rt.Step(GameTime.FrameDelta);
+        var rt = HudPieces.OpenIn(LevelSelectionScene.Name, language);
         var window = new Vector2(width, height);
 
         var nodes = UiLayout.Build(rt, window).Where(n => n.Canvas.Owner.Name == LevelSelectionScene.CanvasName).ToList();
@@ -57,16 +40,7 @@ public sealed class LevelSelectionTextLayoutTests : IClassFixture<GameFont>
         foreach (var (path, readable) in Readable)
         {
             var node = nodes.Single(n => n.Object.Path == path);
-            var label = node.Object.GetComponent<TextLabel>()!;
-            var (text, size) = HudPieces.Drawn(_font, node, label, textScale);
-            var plain = label.FontSize * node.Letterbox.Scale;
-            var where = $"'{label.Text}' of {path} at {text}";
-            Assert.True(size >= readable * node.Letterbox.Scale - 0.01f, $"{where} is drawn at {size:0.#} px");
-            if (textScale > 1f) Assert.True(size > plain + 0.5f, $"{where} stays at {size:0.#} px with the text size at {textScale}");
-            Assert.True(HudPieces.Inside(text, node.Visual), $"{where} spills its box {node.Visual}");
-            Assert.True(HudPieces.Inside(node.Visual, new UiBox(0, 0, window.X, window.Y)), $"{where} leaves the screen");
-            foreach (var b in buttons)
-                if (!HudPieces.Within(node, b)) Assert.False(HudPieces.Covers(text, b), $"{where} covers the button {b.Object.Path} {b.Visual}");
+            var text = HudPieces.AssertReads(_font, node, readable, textScale, window, buttons, grows: true);
         }
     }
 }
