@@ -34,13 +34,16 @@ public static class RaylibInput
         return Vector2.Zero;
     }
 
+    /// <summary>Starts hearing the window's button events, once the window is up (see <see cref="MouseButtonHook"/>).</summary>
+    public static void HearButtonEvents()
+    {
+        if (MouseButtonHook.Install(LeftEdges) is not { } fault || QuickClickFault is not null) return;
+        QuickClickFault = fault;
+        Console.Error.WriteLine($"A click within one frame may be missed: {fault}.");
+    }
+
     public static InputSnapshot Poll()
     {
-        if (QuickClickFault is null && MouseButtonHook.Install(LeftEdges) is { } fault)
-        {
-            QuickClickFault = fault;
-            Console.Error.WriteLine($"A click within one frame may be missed: {fault}.");
-        }
         var s = new InputSnapshot();
         foreach (var rk in KeyMap.RaylibKeys)
         {

@@ -47,7 +47,7 @@ public sealed class SkyGradient : IDisposable
     public static (Color Top, Color Horizon) Colors(bool fog, Rgba fogColor, Rgba sky)
     {
         var top = SceneRenderer.ToColor(new Rgba(sky.R * 0.78f, sky.G * 0.86f, MathF.Min(1f, sky.B * 1.02f)));
-        var horizon = SceneRenderer.ToColor(fog ? Lerp(sky, fogColor, 0.6f) : Lerp(sky, Rgba.White, 0.35f));
+        var horizon = SceneRenderer.ToColor(fog ? Interpolation.Lerp(sky, fogColor, 0.6f) : Interpolation.Lerp(sky, Rgba.White, 0.35f));
         return (top, horizon);
     }
 
@@ -105,8 +105,6 @@ public sealed class SkyGradient : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
-
-    private static Rgba Lerp(Rgba a, Rgba b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     public void Dispose() => Raylib.UnloadShader(_shader);
 }

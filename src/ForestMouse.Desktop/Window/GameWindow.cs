@@ -164,6 +164,7 @@ public sealed partial class GameWindow : IDisposable
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game and the quit question
+        Input.RaylibInput.HearButtonEvents();
         SetIcon(rt, icons!.GetAwaiter().GetResult());
         DisplayLoss.Watch(_session.CloseOnDisplayLoss);
         ApplyFrameCap();

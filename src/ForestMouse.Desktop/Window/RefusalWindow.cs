@@ -36,6 +36,7 @@ public static class RefusalWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
+        RaylibInput.HearButtonEvents();
         try
         {
             using var drawer = new GameFrameDrawer(rt);
